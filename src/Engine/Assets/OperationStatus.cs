@@ -1,0 +1,3 @@
+namespace Updraft.Engine.Assets;
+
+public enum OperationStatus { None, Succeeded, Failed }

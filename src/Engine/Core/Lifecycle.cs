@@ -1,0 +1,243 @@
+namespace Updraft.Engine;
+
+/// <summary>
+/// Keeps every component's lifecycle: wakes and enables components as their objects become
+/// active, runs the frame and fixed-step callbacks over the running ones, and carries out
+/// deferred destruction at the end of the frame.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Component?> _running = new();
+    private readonly List<Component> _pendingBuild = new();
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private int _buildDepth;
+    private int _dormantDepth;
+    private bool _needsCompaction;
+
+    internal Lifecycle(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>True while a template prototype is built: its objects never come alive.</summary>
+    internal bool BuildingDormant => _dormantDepth > 0;
+    public int RunningCount => _running.Count;
+
+    /// <summary>
+    /// Defers wake-up of everything created until the matching <see cref="EndBuild"/>, so a builder
+    /// can set up references between objects before any of them runs.
+    /// </summary>
+    public void BeginBuild(bool dormant = false)
+    {
+        _buildDepth++;
+        if (dormant) _dormantDepth++;
+    }
+
+    public void EndBuild(bool dormant = false)
+    {
+        if (dormant) _dormantDepth--;
+        if (--_buildDepth > 0) return;
+        // Components added while waking others are appended and handled in the same pass.
+        for (int i = 0; i < _pendingBuild.Count; i++)
+        {
+            var c = _pendingBuild[i];
+            if (!c.IsDestroyed && c.SceneObject.PrototypeOf == null) Refresh(c);
+        }
+        _pendingBuild.Clear();
+    }
+
+    internal void OnAdded(Component c)
+    {
+        if (_buildDepth > 0)
+        {
+            if (_dormantDepth == 0) _pendingBuild.Add(c);
+            return;
+        }
+        Refresh(c);
+    }
+
+    /// <summary>Brings a component's running state in line with its enabled flag and its object's activity.</summary>
+    internal void Refresh(Component c)
+    {
+        if (c.IsDestroyed || (_buildDepth > 0 && !c.Awoken)) return;
+        var obj = c.SceneObject;
+        if (obj.PrototypeOf != null) return;
+        bool active = obj.ActiveInHierarchy;
+        if (active && !c.Awoken)
+        {
+            c.Awoken = true;
+            Invoke(c, Hook.Awake);
+            if (c.IsDestroyed) return;
+        }
+        bool shouldRun = active && c.Enabled && c.Awoken && !c.DestroyQueued;
+        if (shouldRun && !c.IsRunning)
+        {
+            c.IsRunning = true;
+            c.ActiveListIndex = _running.Count;
+            _running.Add(c);
+            Invoke(c, Hook.Enable);
+        }
+        else if (!shouldRun && c.IsRunning)
+        {
+            Stop(c);
+            Invoke(c, Hook.Disable);
+        }
+    }
+
+    internal void RefreshTree(SceneObject obj)
+    {
+        if (_buildDepth > 0 && _dormantDepth > 0) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) Refresh(comps[i]);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RefreshTree(children[i].SceneObject);
+    }
+
+    internal void QueueDestroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || _destroyObjects.Contains(obj)) return;
+        _destroyObjects.Add(obj);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (c.IsDestroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _destroyComponents.Add(c);
+    }
+
+    internal void RunFixedUpdate() => RunAll(Hook.Fixed);
+    internal void RunUpdate() => RunAll(Hook.Update);
+    internal void RunLateUpdate() => RunAll(Hook.Late);
+
+    internal void BroadcastApplicationPause(bool paused)
+    {
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _running[i];
+            if (c == null) continue;
+            try { c.OnApplicationPause(paused); }
+            catch (Exception ex) { _runtime.Log.Exception(ex, c); }
+        }
+    }
+
+    /// <summary>Carries out the destruction requested during the frame.</summary>
+    internal void FlushDestroyQueue()
+    {
+        // Destroying can queue more (OnDestroy destroying others): loop until settled.
+        while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+            _destroyComponents.Clear();
+            for (int i = 0; i < _destroyObjects.Count; i++) DestroyImmediate(_destroyObjects[i]);
+            _destroyObjects.Clear();
+        }
+        Compact();
+    }
+
+    /// <summary>Destroys an object and its subtree at once (scene unloads use this).</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        TearDown(obj);
+        obj.Transform.Parent?.DetachChild(obj.Transform);
+        if (obj.Transform.Parent == null) obj.Scene?.RemoveRoot(obj);
+        MarkTree(obj);
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) TearDown(children[i].SceneObject);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c.IsRunning) { Stop(c); Invoke(c, Hook.Disable); }
+            if (c.Awoken) Invoke(c, Hook.Destroy);
+        }
+    }
+
+    private static void MarkTree(SceneObject obj)
+    {
+        obj.MarkDestroyed();
+        foreach (var child in obj.Transform.Children) MarkTree(child.SceneObject);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsRunning) { Stop(c); Invoke(c, Hook.Disable); }
+        if (c.Awoken) Invoke(c, Hook.Destroy);
+        c.SceneObject.RemoveComponent(c);
+        c.MarkDestroyed();
+    }
+
+    private void Stop(Component c)
+    {
+        c.IsRunning = false;
+        if (c.ActiveListIndex >= 0 && c.ActiveListIndex < _running.Count && _running[c.ActiveListIndex] == c)
+            _running[c.ActiveListIndex] = null;
+        c.ActiveListIndex = -1;
+        _needsCompaction = true;
+    }
+
+    private void RunAll(Hook hook)
+    {
+        // Components enabled during this pass join the next one.
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _running[i];
+            if (c == null) continue;
+            if (!c.Started)
+            {
+                c.Started = true;
+                Invoke(c, Hook.Start);
+                if (!c.IsRunning) continue;
+            }
+            Invoke(c, hook);
+        }
+    }
+
+    private void Compact()
+    {
+        if (!_needsCompaction) return;
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+        {
+            var c = _running[r];
+            if (c == null) continue;
+            c.ActiveListIndex = w;
+            _running[w++] = c;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+        _needsCompaction = false;
+    }
+
+    private void Invoke(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.Enable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.Fixed: c.FixedUpdate(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.Late: c.LateUpdate(); break;
+                case Hook.Disable: c.OnDisable(); break;
+                case Hook.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            // As in any game loop: one faulty component must not stop the others.
+            _runtime.Log.Exception(ex, c);
+        }
+    }
+
+    private enum Hook { Awake, Enable, Start, Fixed, Update, Late, Disable, Destroy }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Updraft.Engine.Input;
+
+/// <summary>One timed event of an input script.</summary>
+public readonly record struct ScriptedInput(double Time, InputEventKind Kind, Vector2 CanvasPosition, Key Key);
+
+/// <summary>
+/// A plain-text script of timed input. One event a line, times in seconds of real time since
+/// start, positions in reference-canvas coordinates (1080 × 1920, origin top left):
+/// <code>
+/// # comment
+/// 0.50 down 540 1500
+/// 0.75 move 620 1500
+/// 1.20 up 620 1500
+/// 3.00 key Escape      (a press and release)
+/// 3.10 keydown Space / 3.40 keyup Space
+/// </code>
+/// Times must not decrease.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<ScriptedInput> _events;
+
+    public InputScript(IEnumerable<ScriptedInput> events) => _events = events.ToList();
+
+    public IReadOnlyList<ScriptedInput> Events => _events;
+
+    public static InputScript Load(string path)
+    {
+        if (!File.Exists(path)) throw new InputScriptException($"input script '{path}' does not exist");
+        return Parse(File.ReadAllText(path), path);
+    }
+
+    public static InputScript Parse(string text, string source = "script")
+    {
+        var events = new List<ScriptedInput>();
+        var lines = text.Split('\n');
+        double last = 0;
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            string where = $"{source} line {n + 1}";
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0 || !double.IsFinite(time))
+                throw new InputScriptException($"{where}: '{parts[0]}' is not a time in seconds");
+            if (time < last) throw new InputScriptException($"{where}: time {parts[0]} is earlier than the line before");
+            last = time;
+            if (parts.Length < 2) throw new InputScriptException($"{where}: an event name must follow the time");
+            switch (parts[1].ToLowerInvariant())
+            {
+                case "down": events.Add(Pointer(InputEventKind.PointerDown)); break;
+                case "move": events.Add(Pointer(InputEventKind.PointerMove)); break;
+                case "up": events.Add(Pointer(InputEventKind.PointerUp)); break;
+                case "key":
+                    events.Add(new ScriptedInput(time, InputEventKind.KeyDown, default, KeyArg()));
+                    events.Add(new ScriptedInput(time, InputEventKind.KeyUp, default, KeyArg()));
+                    break;
+                case "keydown": events.Add(new ScriptedInput(time, InputEventKind.KeyDown, default, KeyArg())); break;
+                case "keyup": events.Add(new ScriptedInput(time, InputEventKind.KeyUp, default, KeyArg())); break;
+                default: throw new InputScriptException($"{where}: unknown event '{parts[1]}' (down, move, up, key, keydown, keyup)");
+            }
+
+            ScriptedInput Pointer(InputEventKind kind)
+            {
+                if (parts.Length != 4
+                    || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                    || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                    || !float.IsFinite(x) || !float.IsFinite(y))
+                    throw new InputScriptException($"{where}: '{parts[1]}' needs two numbers, x and y");
+                return new ScriptedInput(time, kind, new Vector2(x, y), Key.None);
+            }
+
+            Key KeyArg()
+            {
+                if (parts.Length != 3 || !Enum.TryParse<Key>(parts[2], true, out var key) || key == Key.None)
+                    throw new InputScriptException($"{where}: '{parts[1]}' needs a key name such as Escape or Space");
+                return key;
+            }
+        }
+        return new InputScript(events);
+    }
+
+    public static string Format(ScriptedInput e)
+    {
+        string t = e.Time.ToString("0.000", CultureInfo.InvariantCulture);
+        return e.Kind switch
+        {
+            InputEventKind.PointerDown => $"{t} down {F(e.CanvasPosition.X)} {F(e.CanvasPosition.Y)}",
+            InputEventKind.PointerMove => $"{t} move {F(e.CanvasPosition.X)} {F(e.CanvasPosition.Y)}",
+            InputEventKind.PointerUp => $"{t} up {F(e.CanvasPosition.X)} {F(e.CanvasPosition.Y)}",
+            InputEventKind.KeyDown => $"{t} keydown {e.Key}",
+            _ => $"{t} keyup {e.Key}",
+        };
+        static string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
+    }
+
+    public string ToText()
+    {
+        var sb = new StringBuilder();
+        foreach (var e in _events) sb.Append(Format(e)).Append('\n');
+        return sb.ToString();
+    }
+}
+
+public sealed class InputScriptException(string message) : Exception(message);

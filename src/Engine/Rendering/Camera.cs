@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Updraft.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its transform's forward (+z) axis. The world is
+/// left-handed: +x right, +y up, +z forward, so a camera looking along +z sees +x on its right
+/// (the desktop renderer mirrors z when it hands the scene to GL). The main camera is
+/// the first running camera tagged "MainCamera", else the first running camera.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+    private static readonly List<Camera> Empty = new();
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 500f;
+    /// <summary>Higher depth draws later (on top).</summary>
+    public int Depth { get; set; }
+
+    public static Camera? Main
+    {
+        get
+        {
+            if (!GameRuntime.HasCurrent) return null;
+            var registry = GameRuntime.Current.FindSystem<CameraRegistry>();
+            return registry?.Main;
+        }
+    }
+
+    protected internal override void OnEnable() => Runtime.GetSystem<CameraRegistry>().Add(this);
+    protected internal override void OnDisable() => Runtime.GetSystem<CameraRegistry>().Remove(this);
+
+    public float Aspect => Runtime.Screen.Width / (float)Runtime.Screen.Height;
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var pos = Transform.Position;
+            return Matrix4x4.CreateLookAtLeftHanded(pos, pos + Transform.Forward, Transform.Up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix =>
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, Aspect, NearClip, FarClip);
+
+    /// <summary>The ray from the camera through a window pixel (origin top left).</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        float ndcX = screen.X / Runtime.Screen.Width * 2f - 1f;
+        float ndcY = 1f - screen.Y / Runtime.Screen.Height * 2f;
+        float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var local = new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f);
+        var dir = Transform.Right * local.X + Transform.Up * local.Y + Transform.Forward * local.Z;
+        return new Ray(Transform.Position, Vector3.Normalize(dir));
+    }
+
+    /// <summary>A world point in window pixels (z: distance along the view; negative behind the camera).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var rel = world - Transform.Position;
+        float z = Vector3.Dot(rel, Transform.Forward);
+        float x = Vector3.Dot(rel, Transform.Right);
+        float y = Vector3.Dot(rel, Transform.Up);
+        float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        if (MathF.Abs(z) < 1e-6f) z = 1e-6f;
+        float ndcX = x / (z * tanHalf * Aspect);
+        float ndcY = y / (z * tanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f * Runtime.Screen.Width, (1f - ndcY) * 0.5f * Runtime.Screen.Height, z);
+    }
+
+    internal sealed class CameraRegistry : RuntimeSystem
+    {
+        private readonly List<Camera> _cameras = new();
+
+        public IReadOnlyList<Camera> All => _cameras;
+
+        public Camera? Main
+        {
+            get
+            {
+                Camera? first = null;
+                foreach (var c in _cameras)
+                {
+                    if (c.SceneObject.CompareTag(MainCameraTag)) return c;
+                    first ??= c;
+                }
+                return first;
+            }
+        }
+
+        public void Add(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+        public void Remove(Camera c) => _cameras.Remove(c);
+    }
+}

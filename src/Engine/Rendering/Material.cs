@@ -1,0 +1,22 @@
+namespace Updraft.Engine.Rendering;
+
+/// <summary>A colour material for the lit shader (diffuse, ambient, rim and fog).</summary>
+public sealed class Material
+{
+    public Material(string name, Color color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; }
+    public Color Color { get; set; }
+    /// <summary>Strength of the bright rim at grazing angles (0 none).</summary>
+    public float Rim { get; set; } = 0.35f;
+    /// <summary>Strength of a soft highlight (0 matte, 1 glossy).</summary>
+    public float Gloss { get; set; }
+    /// <summary>Drawn in its own colour, without light or fog.</summary>
+    public bool Unlit { get; set; }
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color) { Rim = Rim, Gloss = Gloss, Unlit = Unlit };
+}

@@ -1,0 +1,143 @@
+using Updraft.Engine.Assets;
+
+namespace Updraft.Engine.Scenes;
+
+/// <summary>
+/// The open scenes of a runtime. A single load replaces every open scene (persistent objects
+/// stay); an additive load opens one beside the others. Scenes are built by the catalogue's
+/// scene builders.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Scene> _scenes = new();
+    private readonly Stack<Scene?> _building = new();
+    private string? _pendingSingleLoad;
+    private int _nextHandle = 1;
+
+    internal SceneManager(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        PersistentScene = new Scene("DontDestroyOnLoad", 0, persistent: true);
+    }
+
+    public Scene PersistentScene { get; }
+    public Scene? ActiveScene { get; private set; }
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+    public int SceneCount => _scenes.Count;
+    public event Action<Scene>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+
+    /// <summary>Where a new top-level object goes: the scene being built, else the active scene.</summary>
+    internal Scene? SceneForNewObjects
+    {
+        get
+        {
+            if (_runtime.Lifecycle.BuildingDormant) return null;
+            if (_building.Count > 0) return _building.Peek();
+            return ActiveScene ?? PersistentScene;
+        }
+    }
+
+    public Scene? GetSceneByKey(string key)
+    {
+        foreach (var s in _scenes) if (s.Key == key) return s;
+        return null;
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene.IsPersistent) throw new ArgumentException("Only an open, ordinary scene can be active.", nameof(scene));
+        ActiveScene = scene;
+    }
+
+    /// <summary>Asks for a single load of <paramref name="key"/> at the start of the next frame.</summary>
+    public void LoadScene(string key)
+    {
+        if (!_runtime.Catalogue.HasScene(key))
+            throw new KeyNotFoundException($"No scene is registered under the key '{key}'.");
+        _pendingSingleLoad = key;
+    }
+
+    /// <summary>Performs a requested single load; the runtime calls this at the start of a frame.</summary>
+    internal void ProcessPendingLoad()
+    {
+        if (_pendingSingleLoad == null) return;
+        var key = _pendingSingleLoad;
+        _pendingSingleLoad = null;
+        LoadNow(key, LoadSceneMode.Single);
+    }
+
+    /// <summary>Builds and opens a scene at once.</summary>
+    public Scene LoadNow(string key, LoadSceneMode mode)
+    {
+        var builder = _runtime.Catalogue.GetSceneBuilder(key);
+        if (mode == LoadSceneMode.Single)
+            for (int i = _scenes.Count - 1; i >= 0; i--) Unload(_scenes[i]);
+
+        var scene = new Scene(key, _nextHandle++);
+        _scenes.Add(scene);
+        if (mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = scene;
+        Build(scene, builder);
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>Closes a scene at once, destroying its objects.</summary>
+    public void Unload(Scene scene)
+    {
+        if (scene.IsPersistent || !scene.IsLoaded) return;
+        var roots = scene.RootObjects;
+        for (int i = roots.Count - 1; i >= 0; i--) _runtime.Lifecycle.DestroyImmediate(roots[i]);
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : null;
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    /// <summary>Runs a scene builder with new objects going into <paramref name="scene"/>.</summary>
+    internal void Build(Scene scene, Action<Scene> builder)
+    {
+        _building.Push(scene);
+        _runtime.Lifecycle.BeginBuild();
+        try { builder(scene); }
+        finally
+        {
+            _building.Pop();
+            _runtime.Lifecycle.EndBuild();
+        }
+    }
+
+    internal T? FindFirst<T>() where T : class
+    {
+        foreach (var s in _scenes)
+        {
+            var found = FindIn<T>(s);
+            if (found != null) return found;
+        }
+        return FindIn<T>(PersistentScene);
+    }
+
+    private static T? FindIn<T>(Scene scene) where T : class
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            var found = FindActive<T>(root);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindActive<T>(SceneObject obj) where T : class
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return null;
+        foreach (var c in obj.Components)
+            if (c is T t && !c.IsDestroyed && c.Enabled) return t;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindActive<T>(child.SceneObject);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,46 @@
+using Updraft.Engine;
+using Updraft.Engine.Hosting;
+
+namespace Updraft.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Probe : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string Id = "";
+        protected internal override void Awake() => Calls.Add(Id + ".awake");
+        protected internal override void OnEnable() => Calls.Add(Id + ".enable");
+        protected internal override void Start() => Calls.Add(Id + ".start");
+        protected internal override void FixedUpdate() => Calls.Add(Id + ".fixed");
+        protected internal override void Update() => Calls.Add(Id + ".update");
+        protected internal override void LateUpdate() => Calls.Add(Id + ".late");
+        protected internal override void OnDisable() => Calls.Add(Id + ".disable");
+        protected internal override void OnDestroy() => Calls.Add(Id + ".destroy");
+    }
+
+    [Fact]
+    public void Frame_runs_hooks_in_order_and_destroys_at_end()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Catalogue.RegisterScene("S", _ => { });
+        host.Start("S");
+        lock (Probe.Calls)
+        {
+            Probe.Calls.Clear();
+            var obj = new SceneObject("a");
+            var p = obj.AddComponent<Probe>(c => c.Id = "a");
+            Assert.Equal(new[] { "a.awake", "a.enable" }, Probe.Calls);
+            Probe.Calls.Clear();
+            host.RunFrames(2); // 2/60 s: the second frame owes one fixed step
+            Assert.Equal(new[] { "a.start", "a.update", "a.late", "a.fixed", "a.update", "a.late" }, Probe.Calls);
+            Probe.Calls.Clear();
+            obj.Destroy();
+            Assert.False(obj.IsDestroyed);
+            host.RunFrames(1);
+            Assert.True(obj.IsDestroyed);
+            Assert.True(p.IsDestroyed);
+            Assert.Equal(new[] { "a.fixed", "a.update", "a.late", "a.disable", "a.destroy" }, Probe.Calls);
+        }
+    }
+}
