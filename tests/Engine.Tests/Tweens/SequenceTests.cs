@@ -94,4 +94,23 @@ public class SequenceTests
         Assert.Equal(0f, a.Value);
         Assert.Equal(0, TweenSystem.Current.ActiveCount);
     }
+
+    [Fact]
+    public void A_callback_may_kill_its_own_sequence()
+    {
+        using var f = new TweenFixture();
+        Box a = new(), b = new();
+        var events = new List<string>();
+        Sequence? seq = null;
+        seq = Tween.Sequence()
+            .Append(Tween.To(() => a.Value, v => a.Value = v, 1f, 0.25f))
+            .AppendCallback(() => seq!.Kill(complete: true))
+            .Append(Tween.To(() => b.Value, v => b.Value = v, 2f, 1f))
+            .OnComplete(() => events.Add("done"));
+        f.Frames(2);
+        Assert.Equal((1f, 2f), (a.Value, b.Value));
+        Assert.Equal(new[] { "done" }, events);
+        f.Frames(10);
+        Assert.Equal(new[] { "done" }, events);
+    }
 }
