@@ -112,13 +112,13 @@ public abstract class Tween
         }
 
         double t = position - Delay;
-        bool finished = Loops >= 0 && t >= (double)Duration * Loops - Epsilon;
+        // A zero-length tween is done at once, even when asked to loop for ever.
+        bool finished = Duration <= 0f || (Loops >= 0 && t >= (double)Duration * Loops - Epsilon);
         float linear;
         if (finished)
             linear = LoopType == LoopType.Yoyo && Loops % 2 == 0 ? 0f : 1f;
         else
         {
-            // Duration is above 0 here: a zero-length tween is always finished.
             double loops = Math.Floor(t / Duration);
             linear = (float)((t - loops * Duration) / Duration);
             if (LoopType == LoopType.Yoyo && ((long)loops & 1) == 1) linear = 1f - linear;

@@ -132,10 +132,14 @@ public class TweenTests
         var box = new Box();
         bool completed = false;
         Tween.To(() => box.Value, v => box.Value = v, 3f, 0f).OnComplete(() => completed = true);
+        var endless = new Box();
+        var looping = Tween.To(() => endless.Value, v => endless.Value = v, 1f, 0f).SetLoops(-1);
         Assert.Equal(0f, box.Value);
         f.Frames(1);
         Assert.Equal(3f, box.Value);
         Assert.True(completed);
+        Assert.Equal(1f, endless.Value);
+        Assert.False(looping.IsActive);
     }
 
     [Fact]
