@@ -119,6 +119,13 @@ public sealed class RectTransform : Component
         return true;
     }
 
+    /// <summary>
+    /// A window pixel in this element's local space (pivot origin, y up) as of the last layout;
+    /// false when the element is degenerate (zero scale).
+    /// </summary>
+    public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local) =>
+        CanvasToLocal(Runtime.GetSystem<UiSystem>().Mapping.ToCanvas(screenPoint), out local);
+
     public bool ContainsCanvasPoint(Vector2 canvasPoint) =>
         CanvasToLocal(canvasPoint, out var local) && LocalRect.Contains(local);
 
