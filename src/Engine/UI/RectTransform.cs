@@ -23,10 +23,11 @@ public sealed class RectTransform : Component
     /// <summary>Local (pivot-origin, y-up) to reference canvas (top-left origin, y-down), as of the last layout.</summary>
     public Matrix3x2 CanvasMatrix { get; internal set; } = Matrix3x2.Identity;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => KeepingAnchored(() => _anchorMin = value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => KeepingAnchored(() => _anchorMax = value); }
-    public Vector2 Pivot { get => _pivot; set => KeepingAnchored(() => _pivot = value); }
-    public Vector2 SizeDelta { get => _sizeDelta; set => KeepingAnchored(() => _sizeDelta = value); }
+    // Changing the anchors, pivot or size keeps the anchored position (the pivot stays put relative to its anchors).
+    public Vector2 AnchorMin { get => _anchorMin; set { var a = AnchoredPosition; _anchorMin = value; AnchoredPosition = a; } }
+    public Vector2 AnchorMax { get => _anchorMax; set { var a = AnchoredPosition; _anchorMax = value; AnchoredPosition = a; } }
+    public Vector2 Pivot { get => _pivot; set { var a = AnchoredPosition; _pivot = value; AnchoredPosition = a; } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { var a = AnchoredPosition; _sizeDelta = value; AnchoredPosition = a; } }
 
     /// <summary>The pivot's offset from the anchors' reference point (the anchors' area point under the pivot).</summary>
     public Vector2 AnchoredPosition
@@ -158,13 +159,6 @@ public sealed class RectTransform : Component
         _writtenLocal = local;
         var p = Transform.LocalPosition;
         if (p.X != local.X || p.Y != local.Y) Transform.LocalPosition = new Vector3(local, p.Z);
-    }
-
-    private void KeepingAnchored(Action change)
-    {
-        var anchored = AnchoredPosition;
-        change();
-        AnchoredPosition = anchored;
     }
 }
 

@@ -58,13 +58,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Brings the target graphic's tint in line with the state; call after changing groups above.</summary>
     public void ApplyTint()
     {
-        if (TargetGraphic == null || TargetGraphic.IsDestroyed) return;
-        TargetGraphic.StateTint = !IsInteractableSafe() ? DisabledTint : IsPointerDown && IsPointerInside ? PressedTint : NormalTint;
-    }
-
-    private bool IsInteractableSafe()
-    {
-        try { return IsInteractable(); }
-        catch (InvalidOperationException) { return _interactable; } // not attached yet
+        if (!Awoken || TargetGraphic == null || TargetGraphic.IsDestroyed) return; // Awake applies it
+        TargetGraphic.StateTint = !IsInteractable() ? DisabledTint : IsPointerDown && IsPointerInside ? PressedTint : NormalTint;
     }
 }

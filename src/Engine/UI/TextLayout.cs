@@ -7,7 +7,7 @@ namespace Updraft.Engine.UI;
 public sealed class TextRun
 {
     public string Text { get; internal set; } = "";
-    /// <summary>UTF-8 of <see cref="Text"/> with a closing 0, for native text drawing without per-frame conversion.</summary>
+    /// <summary>UTF-8 of <see cref="Text"/> ended by zeros (the buffer may be longer), for native text drawing without per-frame conversion.</summary>
     public byte[] Utf8 { get; internal set; } = [0];
     /// <summary>Top left of the run's glyph box in the rectangle's space (origin top left of the rectangle, y down).</summary>
     public Vector2 Position { get; internal set; }
@@ -29,6 +29,8 @@ public sealed class TextLayout
     public const float Ascent = 0.8f;
 
     private readonly List<TextRun> _runs = new();
+    private readonly List<TextRun> _spare = new(); // runs kept for reuse, so re-layouts of a changing number allocate little
+    private readonly List<(int First, int Count, float Width, float Height)> _lines = new();
     private readonly List<TextSpan> _spans = new();
     private string _source = "";
     private float _size = -1, _width = -1, _height = -1;
@@ -59,12 +61,14 @@ public sealed class TextLayout
 
     private void Build(IFontMetrics metrics, string font, Vector2 rect)
     {
+        _spare.AddRange(_runs);
         _runs.Clear();
         VisibleText = RichText.Parse(_source, _size, _rich, _spans);
         var text = VisibleText;
 
         // Split the spans at line breaks into lines of runs, measuring as we go.
-        var lines = new List<(int First, int Count, float Width, float Height)>();
+        var lines = _lines;
+        lines.Clear();
         int lineFirst = 0;
         float lineWidth = 0, lineHeight = 0;
         foreach (var span in _spans)
@@ -76,13 +80,16 @@ public sealed class TextLayout
                 int stop = nl < 0 ? end : nl;
                 if (stop > pos)
                 {
-                    var piece = text.Substring(pos, stop - pos);
+                    var piece = pos == 0 && stop == text.Length ? text : text.Substring(pos, stop - pos);
                     float w = metrics.MeasureWidth(font, piece, span.Size);
-                    _runs.Add(new TextRun
-                    {
-                        Text = piece, Utf8 = ToUtf8(piece), Width = w, Size = span.Size, Color = span.Color,
-                        Position = new Vector2(lineWidth, 0),
-                    });
+                    var run = TakeRun();
+                    run.Text = piece;
+                    run.Utf8 = ToUtf8(piece, run.Utf8);
+                    run.Width = w;
+                    run.Size = span.Size;
+                    run.Color = span.Color;
+                    run.Position = new Vector2(lineWidth, 0);
+                    _runs.Add(run);
                     lineWidth += w;
                 }
                 lineHeight = MathF.Max(lineHeight, span.Size);
@@ -121,10 +128,21 @@ public sealed class TextLayout
         }
     }
 
-    private static byte[] ToUtf8(string s)
+    private TextRun TakeRun()
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        if (_spare.Count == 0) return new TextRun();
+        var run = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        return run;
+    }
+
+    /// <summary>The UTF-8 of <paramref name="s"/> followed by zeros, in <paramref name="buffer"/> when it is large enough.</summary>
+    private static byte[] ToUtf8(string s, byte[] buffer)
+    {
+        int count = Encoding.UTF8.GetByteCount(s);
+        var bytes = buffer.Length > count ? buffer : new byte[count + 1];
         Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
+        Array.Clear(bytes, count, bytes.Length - count);
         return bytes;
     }
 }

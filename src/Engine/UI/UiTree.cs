@@ -65,7 +65,6 @@ internal static class UiTree
         var m = Matrix3x2.CreateScale(s.X, s.Y);
         var q = t.LocalRotation;
         if (q.Z != 0f) m *= Matrix3x2.CreateRotation(2f * MathF.Atan2(q.Z, q.W));
-        m.M31 = 0; m.M32 = 0;
         return m * Matrix3x2.CreateTranslation(pivotPosition);
     }
 }

@@ -51,4 +51,20 @@ public class TextTests
         Assert.Equal(40 * TextLayout.LineSpacing, runs[2].Position.Y, 3);
         Assert.Equal(40 * TextLayout.LineSpacing + 20, label.PreferredSize.Y, 3);
     }
+
+    [Fact]
+    public void Changing_the_text_or_the_rectangle_lays_the_label_out_again()
+    {
+        using var f = new UiFixture();
+        var label = UiFactory.CreateLabel("L", f.Canvas, "<color=red>long coloured</color> text", 20, new Vector2(400, 80));
+        Assert.Equal(2, label.Layout.Runs.Count);
+        label.Text = "7";
+        var run = Assert.Single(label.Layout.Runs);
+        Assert.Equal(("7", (Color?)null), (run.Text, run.Color));
+        Assert.Equal((byte)'7', run.Utf8[0]);
+        Assert.Equal(0, run.Utf8[1]);
+        float x = run.Position.X;
+        label.Rect.SizeDelta = new Vector2(600, 80);
+        Assert.Equal(x + 100, label.Layout.Runs[0].Position.X, 3);
+    }
 }
