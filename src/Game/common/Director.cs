@@ -19,5 +19,12 @@ public sealed partial class Director : SingletonBehaviour<Director>
     public void Pause() => Time.TimeScale = 0f;
     public void UnPause() => Time.TimeScale = 1f;
 
-    protected override void Awake() => Time.TargetFrameRate = TargetFrameRate;
+    protected override void Awake()
+    {
+        Time.TargetFrameRate = TargetFrameRate;
+        OnCreated();
+    }
+
+    /// <summary>Set-up of the further parts of the Director, run when the component is created.</summary>
+    partial void OnCreated();
 }
