@@ -216,11 +216,20 @@ public sealed class PeltoStorageManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(unchecked((int)0x80070070), true)]
-    [InlineData(unchecked((int)0x80070027), true)]
-    [InlineData(unchecked((int)0x80070005), false)]
-    public void IsDiskFull_alerts_for_a_full_disk_and_raises_anything_else(int hresult, bool diskFull)
+    [InlineData(unchecked((int)0x80070070), "always")] // disk full
+    [InlineData(unchecked((int)0x80070027), "always")] // handle disk full
+    [InlineData(unchecked((int)0x80070005), "never")]  // access denied
+    [InlineData(28, "unix")]                             // ENOSPC
+    [InlineData(39, "windows")]                          // ENOTEMPTY outside Windows
+    public void IsDiskFull_alerts_for_a_full_disk_and_raises_anything_else(int hresult, string when)
     {
+        bool diskFull = when switch
+        {
+            "always" => true,
+            "unix" => !OperatingSystem.IsWindows(),
+            "windows" => OperatingSystem.IsWindows(),
+            _ => false,
+        };
         var ex = new IOException("Disk is full", hresult);
         if (diskFull)
         {

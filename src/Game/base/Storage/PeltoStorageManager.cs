@@ -100,8 +100,10 @@ public static class PeltoStorageManager
     /// </summary>
     public static void IsDiskFull(Exception ex, Func<string> getDiskFullMessage)
     {
+        // Windows results carry the Win32 code in their low 16 bits; elsewhere the result is the errno.
+        bool win32 = ((uint)ex.HResult & 0xFFFF0000) == 0x80070000 || OperatingSystem.IsWindows();
         int code = ex.HResult & 0xFFFF;
-        bool diskFull = code is 112 or 39 || (!OperatingSystem.IsWindows() && code == 28);
+        bool diskFull = win32 ? code is 112 or 39 : code == 28;
         if (!diskFull) ExceptionDispatchRethrow(ex);
         // The desktop has no native alert box: the alert goes to the error log.
         Log.Error($"{ex.Message}: {getDiskFullMessage()}");
