@@ -4,8 +4,9 @@ namespace Updraft.Engine.UI;
 
 /// <summary>
 /// A text on a canvas: rich-text tags for colour and size, alignment in its rectangle, a size in
-/// canvas units and a swappable <see cref="FontMaterial"/>. Text may overflow its rectangle; lines
-/// break only at '\n'. Labels do not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is set.
+/// canvas units and a swappable <see cref="FontMaterial"/>. Lines break at '\n' and, with
+/// <see cref="WordWrap"/>, between words at the rectangle's width; text may overflow the height.
+/// Labels do not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is set.
 /// </summary>
 public sealed class Label : Graphic
 {
@@ -23,6 +24,7 @@ public sealed class Label : Graphic
     public float FontSize { get; set; } = 64f;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
     public bool RichText { get; set; } = true;
+    public bool WordWrap { get; set; }
     public FontMaterial FontMaterial { get; set; } = FontMaterial.Default;
 
     /// <summary>The text laid out in the current rectangle with the runtime's font metrics.</summary>
@@ -31,7 +33,7 @@ public sealed class Label : Graphic
         get
         {
             var size = Rect.Size;
-            _layout.Update(_text, FontSize, RichText, Alignment, size, FontMaterial.Font, Runtime.GetSystem<UiSystem>().FontMetrics);
+            _layout.Update(_text, FontSize, RichText, Alignment, size, FontMaterial.Font, Runtime.GetSystem<UiSystem>().FontMetrics, WordWrap);
             return _layout;
         }
     }

@@ -18,7 +18,8 @@ public sealed class TextRun
 }
 
 /// <summary>
-/// Lines and runs of a text laid out in a rectangle. A line is as tall as its largest run,
+/// Lines and runs of a text laid out in a rectangle, broken at '\n' and, with word wrap, before
+/// words that would cross the rectangle's right edge. A line is as tall as its largest run,
 /// <see cref="LineSpacing"/> times that between lines; runs of a line share a baseline. Rebuilt only
 /// when the text, size, alignment, rectangle or metrics change.
 /// </summary>
@@ -35,7 +36,7 @@ public sealed class TextLayout
     private string _source = "";
     private float _size = -1, _width = -1, _height = -1;
     private TextAlignment _alignment;
-    private bool _rich;
+    private bool _rich, _wrap;
     private string _font = "";
     private IFontMetrics? _metrics;
     private bool _valid;
@@ -49,12 +50,12 @@ public sealed class TextLayout
     public void Invalidate() => _valid = false;
 
     /// <summary>Lays out <paramref name="source"/> in a rectangle of <paramref name="rectSize"/> unless nothing changed.</summary>
-    public void Update(string source, float fontSize, bool richText, TextAlignment alignment, Vector2 rectSize, string font, IFontMetrics metrics)
+    public void Update(string source, float fontSize, bool richText, TextAlignment alignment, Vector2 rectSize, string font, IFontMetrics metrics, bool wordWrap = false)
     {
         if (_valid && ReferenceEquals(_source, source) && _size == fontSize && _rich == richText && _alignment == alignment
-            && _width == rectSize.X && _height == rectSize.Y && _font == font && ReferenceEquals(_metrics, metrics)) return;
+            && _width == rectSize.X && _height == rectSize.Y && _font == font && ReferenceEquals(_metrics, metrics) && _wrap == wordWrap) return;
         _source = source; _size = fontSize; _rich = richText; _alignment = alignment;
-        _width = rectSize.X; _height = rectSize.Y; _font = font; _metrics = metrics;
+        _width = rectSize.X; _height = rectSize.Y; _font = font; _metrics = metrics; _wrap = wordWrap;
         _valid = true;
         Build(metrics, font, rectSize);
     }
@@ -66,11 +67,13 @@ public sealed class TextLayout
         VisibleText = RichText.Parse(_source, _size, _rich, _spans);
         var text = VisibleText;
 
-        // Split the spans at line breaks into lines of runs, measuring as we go.
-        var lines = _lines;
-        lines.Clear();
-        int lineFirst = 0;
-        float lineWidth = 0, lineHeight = 0;
+        // Split the spans at line breaks (and, when wrapping, before words that would cross the
+        // right edge) into lines of runs, measuring as we go.
+        _lines.Clear();
+        _lineFirst = 0;
+        _lineWidth = 0;
+        _lineHeight = 0;
+        float wrapWidth = _wrap && rect.X > 0 ? rect.X : float.PositiveInfinity;
         foreach (var span in _spans)
         {
             int pos = span.Start, end = span.Start + span.Length;
@@ -78,30 +81,15 @@ public sealed class TextLayout
             {
                 int nl = text.IndexOf('\n', pos, end - pos);
                 int stop = nl < 0 ? end : nl;
-                if (stop > pos)
-                {
-                    var piece = pos == 0 && stop == text.Length ? text : text.Substring(pos, stop - pos);
-                    float w = metrics.MeasureWidth(font, piece, span.Size);
-                    var run = TakeRun();
-                    run.Text = piece;
-                    run.Utf8 = ToUtf8(piece, run.Utf8);
-                    run.Width = w;
-                    run.Size = span.Size;
-                    run.Color = span.Color;
-                    run.Position = new Vector2(lineWidth, 0);
-                    _runs.Add(run);
-                    lineWidth += w;
-                }
-                lineHeight = MathF.Max(lineHeight, span.Size);
+                AddPiece(text, pos, stop, span, metrics, font, wrapWidth);
+                _lineHeight = MathF.Max(_lineHeight, span.Size);
                 if (nl < 0) break;
-                lines.Add((lineFirst, _runs.Count - lineFirst, lineWidth, lineHeight > 0 ? lineHeight : _size));
-                lineFirst = _runs.Count;
-                lineWidth = 0;
-                lineHeight = 0;
+                EndLine();
                 pos = nl + 1;
             }
         }
-        lines.Add((lineFirst, _runs.Count - lineFirst, lineWidth, lineHeight > 0 ? lineHeight : _size));
+        EndLine();
+        var lines = _lines;
 
         float blockHeight = 0, blockWidth = 0;
         for (int l = 0; l < lines.Count; l++)
@@ -126,6 +114,90 @@ public sealed class TextLayout
             }
             top += line.Height * LineSpacing;
         }
+    }
+
+    private int _lineFirst;
+    private float _lineWidth, _lineHeight;
+
+    /// <summary>Adds text[start, stop) of one span to the current line, breaking lines before words that do not fit.</summary>
+    private void AddPiece(string text, int start, int stop, TextSpan span, IFontMetrics metrics, string font, float wrapWidth)
+    {
+        if (stop <= start) return;
+        if (float.IsPositiveInfinity(wrapWidth))
+        {
+            AddRun(text, start, stop, span, metrics.MeasureWidth(font, text.AsSpan(start, stop - start), span.Size));
+            return;
+        }
+        int runStart = start, i = start;
+        float runWidth = 0;
+        while (i < stop)
+        {
+            // a word and the spaces after it
+            int wordEnd = i;
+            while (wordEnd < stop && text[wordEnd] != ' ') wordEnd++;
+            int next = wordEnd;
+            while (next < stop && text[next] == ' ') next++;
+            float wordWidth = metrics.MeasureWidth(font, text.AsSpan(i, wordEnd - i), span.Size);
+            if ((_lineWidth > 0 || i > runStart) && _lineWidth + runWidth + wordWidth > wrapWidth)
+            {
+                if (i > runStart)
+                {
+                    int trimmed = TrimEnd(text, runStart, i);
+                    AddRun(text, runStart, trimmed, span, metrics.MeasureWidth(font, text.AsSpan(runStart, trimmed - runStart), span.Size));
+                }
+                else TrimLastRun(metrics, font);
+                _lineHeight = MathF.Max(_lineHeight, span.Size);
+                EndLine();
+                runStart = i;
+                runWidth = 0;
+            }
+            runWidth += metrics.MeasureWidth(font, text.AsSpan(i, next - i), span.Size);
+            i = next;
+        }
+        if (stop > runStart) AddRun(text, runStart, stop, span, runWidth);
+    }
+
+    private static int TrimEnd(string text, int start, int end)
+    {
+        while (end > start && text[end - 1] == ' ') end--;
+        return end;
+    }
+
+    /// <summary>Drops the trailing spaces of the line's last run before the line breaks after it.</summary>
+    private void TrimLastRun(IFontMetrics metrics, string font)
+    {
+        if (_runs.Count <= _lineFirst) return;
+        var run = _runs[^1];
+        var trimmed = run.Text.TrimEnd(' ');
+        if (trimmed.Length == run.Text.Length) return;
+        float w = metrics.MeasureWidth(font, trimmed, run.Size);
+        _lineWidth -= run.Width - w;
+        run.Text = trimmed;
+        run.Utf8 = ToUtf8(trimmed, run.Utf8);
+        run.Width = w;
+    }
+
+    private void AddRun(string text, int start, int stop, TextSpan span, float width)
+    {
+        if (stop <= start) return;
+        var piece = start == 0 && stop == text.Length ? text : text.Substring(start, stop - start);
+        var run = TakeRun();
+        run.Text = piece;
+        run.Utf8 = ToUtf8(piece, run.Utf8);
+        run.Width = width;
+        run.Size = span.Size;
+        run.Color = span.Color;
+        run.Position = new Vector2(_lineWidth, 0);
+        _runs.Add(run);
+        _lineWidth += width;
+    }
+
+    private void EndLine()
+    {
+        _lines.Add((_lineFirst, _runs.Count - _lineFirst, _lineWidth, _lineHeight > 0 ? _lineHeight : _size));
+        _lineFirst = _runs.Count;
+        _lineWidth = 0;
+        _lineHeight = 0;
     }
 
     private TextRun TakeRun()

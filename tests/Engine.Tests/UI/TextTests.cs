@@ -67,4 +67,20 @@ public class TextTests
         label.Rect.SizeDelta = new Vector2(600, 80);
         Assert.Equal(x + 100, label.Layout.Runs[0].Position.X, 3);
     }
+
+    [Theory]
+    // 11 units per character at size 20: a 120-wide box holds ten characters
+    [InlineData("aaa bbb ccc", new[] { "aaa bbb", "ccc" })]
+    [InlineData("aaaaaaaaaaaaaa b", new[] { "aaaaaaaaaaaaaa", "b" })] // a word longer than the line stays whole
+    [InlineData("aaaa <color=red>bbbbbbb</color> cc", new[] { "aaaa", "bbbbbbb cc" })] // the break falls between two spans
+    public void Word_wrap_breaks_between_words_at_the_rectangle_width(string text, string[] lines)
+    {
+        using var f = new UiFixture();
+        var label = UiFactory.CreateLabel("L", f.Canvas, text, 20, new Vector2(120, 300));
+        label.WordWrap = true;
+        label.Alignment = TextAlignment.TopLeft;
+        var byLine = label.Layout.Runs.GroupBy(r => r.Position.Y).Select(g => string.Concat(g.Select(r => r.Text)).TrimEnd()).ToArray();
+        Assert.Equal(lines.Select(l => l.TrimEnd()).ToArray(), byLine);
+        Assert.All(label.Layout.Runs, r => Assert.True(r.Position.X + r.Width <= 120.001f || r.Position.X == 0));
+    }
 }
