@@ -51,6 +51,10 @@ public sealed class UiSystem : RuntimeSystem, IPointerEventSink
     protected internal override void Initialize() => Runtime.Input.AddSink(this);
     protected internal override void Shutdown() => Runtime.Input.RemoveSink(this);
 
+    // Lay out at the end of every frame, so placements read by game code and the next frame's
+    // input see this frame's changes even when nothing draws (headless runs).
+    protected internal override void EndOfFrame() => Refresh();
+
     /// <summary>Lays out every canvas and rebuilds the draw list.</summary>
     public void Refresh()
     {
