@@ -63,7 +63,10 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Anchors and size in one call: a fixed-size element anchored at one point of its parent.</summary>
+    /// <summary>
+    /// Anchors and size in one call: a fixed-size element anchored at one point of its parent. The pivot
+    /// defaults to the anchor, so that (0, 0) places the element just inside that point of the parent.
+    /// </summary>
     public RectTransform Place(Vector2 anchor, Vector2 anchoredPosition, Vector2 size, Vector2? pivot = null)
     {
         _anchorMin = anchor;
