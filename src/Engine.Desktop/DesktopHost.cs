@@ -33,9 +33,7 @@ public sealed class DesktopHost : IDisposable
         Runtime = runtime;
         Options = options;
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new WindowUnavailableException("No display to open the game window on (DISPLAY and WAYLAND_DISPLAY are not set). Run with a desktop session, under xvfb-run, or headless.");
+        if (DisplayProbe.WhyUnavailable() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         if (Interlocked.CompareExchange(ref _windowOpen, 1, 0) != 0)
             throw new InvalidOperationException("A game window is already open in this process; close it before opening another.");
 

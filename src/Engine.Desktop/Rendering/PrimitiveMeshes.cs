@@ -64,7 +64,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private static Mesh Generate(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Box => Raylib.GenMeshCube(1f, 1f, 1f),
-        PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, 20, 28),
+        PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, 24, 32),
         PrimitiveShape.Capsule => UploadCapsule(),
         PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 2f, 28),
         PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1f, 28),

@@ -52,10 +52,10 @@ internal static class ShaderSources
 
             // Wrapped diffuse keeps the shaded side soft instead of black.
             float ndl = dot(n, l);
-            float diffuse = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
+            float diffuse = clamp((ndl + 0.5) / 1.5, 0.0, 1.0);
             // Sky-from-above ambient: faces turned up catch a little more of it.
-            vec3 ambient = ambientColor * (0.8 + 0.35 * (n.y * 0.5 + 0.5));
-            vec3 lit = baseColor.rgb * (ambient + lightColor * diffuse * 0.85);
+            vec3 ambient = ambientColor * (0.85 + 0.4 * (n.y * 0.5 + 0.5));
+            vec3 lit = baseColor.rgb * (ambient + lightColor * diffuse * 0.8);
 
             float gloss = surface.y;
             if (gloss > 0.0)
@@ -65,7 +65,7 @@ internal static class ShaderSources
                 lit += lightColor * spec * gloss * 0.6;
             }
 
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * surface.x;
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 2.2) * surface.x;
             lit += mix(lightColor, fogColor, 0.5) * rim;
 
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
@@ -100,9 +100,9 @@ internal static class ShaderSources
         void main()
         {
             float r = length(fragTexCoord - vec2(0.5)) * 2.0;
-            float falloff = 1.0 - smoothstep(0.15, 1.0, r);
+            float falloff = 1.0 - smoothstep(0.3, 1.0, r);
             float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
-            finalColor = vec4(shadowColor.rgb, shadowColor.a * falloff * falloff * (1.0 - fog));
+            finalColor = vec4(shadowColor.rgb, shadowColor.a * falloff * (1.0 - fog));
         }
         """;
 }

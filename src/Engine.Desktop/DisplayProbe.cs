@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+
+namespace Updraft.Engine.Desktop;
+
+/// <summary>
+/// Checks that a window can open before raylib tries: raylib does not survive a failed start
+/// of its window system (it crashes the process), so a missing or unreachable display must be
+/// found here and reported as a clear error instead.
+/// </summary>
+internal static unsafe class DisplayProbe
+{
+    /// <summary>Null when a window can open; otherwise why not.</summary>
+    public static string? WhyUnavailable()
+    {
+        if (!OperatingSystem.IsLinux()) return null; // Windows and macOS always have their desktop
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "There is no X display to open the game window on (DISPLAY is not set). Run it in a desktop session or under xvfb-run.";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "The X11 client library (libX11.so.6) is not installed, so the game window cannot open.";
+        try
+        {
+            var openDisplay = (delegate* unmanaged<sbyte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var queryExtension = (delegate* unmanaged<nint, sbyte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+            nint connection = openDisplay(null);
+            if (connection == 0) return $"The X display '{display}' cannot be reached, so the game window cannot open.";
+            try
+            {
+                int opcode, firstEvent, firstError;
+                fixed (byte* glx = "GLX"u8)
+                {
+                    if (queryExtension(connection, (sbyte*)glx, &opcode, &firstEvent, &firstError) == 0)
+                        return $"The X display '{display}' offers no OpenGL (GLX), so the game window cannot open.";
+                }
+                return null;
+            }
+            finally { closeDisplay(connection); }
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
+}
