@@ -66,6 +66,7 @@ public sealed class DesktopHost : IDisposable
 
     public GameRuntime Runtime { get; }
     public DesktopHostOptions Options { get; }
+    internal SceneRenderer Renderer => _renderer;
     public bool IsRunning => _running;
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Updraft.Engine.Desktop;
 using Updraft.Engine.Rendering;
@@ -91,6 +92,29 @@ public sealed class WindowTests : IDisposable
         Assert.False(File.Exists(late));
         Assert.Equal(0, host.PendingScreenshots);
         Assert.True(runtime.Log.ErrorCount >= 2);
+    }
+
+    [SkippableFact]
+    public void Every_primitive_mesh_fills_its_documented_unit_shape()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        var expected = new (PrimitiveShape Shape, Vector3 Min, Vector3 Max)[]
+        {
+            (PrimitiveShape.Box, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f)),
+            (PrimitiveShape.Sphere, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f)),
+            (PrimitiveShape.Capsule, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f)),
+            (PrimitiveShape.Cylinder, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f)),
+            (PrimitiveShape.Cone, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f)),
+            (PrimitiveShape.Plane, new(-5f, 0f, -5f), new(5f, 0f, 5f)),
+        };
+        Assert.Equal(Enum.GetValues<PrimitiveShape>().Length, expected.Length);
+        foreach (var (shape, min, max) in expected)
+        {
+            var box = host.Renderer.Meshes.BoundsOf(shape);
+            Assert.True(Vector3.Distance(box.Min, min) < 0.02f && Vector3.Distance(box.Max, max) < 0.02f,
+                $"{shape} spans {box.Min} to {box.Max}, not {min} to {max}");
+        }
     }
 
     private sealed class RecordingModule(string name, List<string> calls) : IDesktopModule
