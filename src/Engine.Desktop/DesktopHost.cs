@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFps = -1;
     private bool _windowPaused;
     private bool _running;
+    private bool _disposeWhenStopped;
     private bool _disposed;
 
     public DesktopHost(GameRuntime runtime, DesktopHostOptions? options = null)
@@ -55,6 +56,7 @@ public sealed class DesktopHost : IDisposable
             ApplyTargetFps();
             _renderer = new SceneRenderer();
             runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
         }
         catch
         {
@@ -112,7 +114,7 @@ public sealed class DesktopHost : IDisposable
         _running = true;
         try
         {
-            while (!Raylib.WindowShouldClose() && !Runtime.Application.QuitRequested)
+            while (!_disposeWhenStopped && !Raylib.WindowShouldClose() && !Runtime.Application.QuitRequested)
             {
                 Runtime.MakeCurrent();
                 if (shouldStop != null && shouldStop(Runtime)) break;
@@ -123,6 +125,7 @@ public sealed class DesktopHost : IDisposable
         {
             _running = false;
             _screenshots.FailPending(Runtime.Time.GameTime, Report);
+            if (_disposeWhenStopped) Dispose();
         }
     }
 
@@ -205,11 +208,18 @@ public sealed class DesktopHost : IDisposable
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    /// <summary>Shuts the modules down in order, frees the GPU resources and closes the window.</summary>
+    /// <summary>
+    /// Shuts the modules down in order, frees the GPU resources and closes the window. Called
+    /// from inside the frame loop, it ends the loop after the current frame and closes then.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;
-        if (_running) throw new InvalidOperationException("The window cannot be closed from inside its own frame loop; stop the loop first.");
+        if (_running)
+        {
+            _disposeWhenStopped = true;
+            return;
+        }
         _disposed = true;
         Runtime.MakeCurrent();
         foreach (var slot in _modules)

@@ -147,4 +147,28 @@ public sealed class WindowTests : IDisposable
             "a.shutdown", "b.shutdown",
         }, calls);
     }
+
+    private sealed class ClosingModule(Func<DesktopHost> host) : IDesktopModule
+    {
+        public void Initialize(GameRuntime runtime) { }
+        public void AfterTick(GameRuntime runtime) => host().Dispose();
+        public void Draw3D(GameRuntime runtime, EngineCamera camera) { }
+        public void DrawOverlay(GameRuntime runtime) { }
+        public void Shutdown() { }
+    }
+
+    [SkippableFact]
+    public void Closing_from_inside_the_loop_ends_it_after_the_frame_and_frees_the_window()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        var host = DesktopWindow.OpenOrSkip(runtime);
+        host.AddModule(new ClosingModule(() => host));
+        Assert.Throws<InvalidOperationException>(() => new DesktopHost(runtime));
+        host.Run();
+        Assert.Equal(1, host.FramesDrawn);
+        Assert.Throws<ObjectDisposedException>(() => host.Run());
+        using var again = new DesktopHost(runtime, new DesktopHostOptions { TargetFps = 0 });
+        again.Run(shouldStop: _ => again.FramesDrawn == 1);
+        Assert.Equal(1, again.FramesDrawn);
+    }
 }
