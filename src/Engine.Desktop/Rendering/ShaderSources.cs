@@ -61,8 +61,8 @@ internal static class ShaderSources
             if (gloss > 0.0)
             {
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss));
-                lit += lightColor * spec * gloss * 0.6;
+                float highlight = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss));
+                lit += lightColor * highlight * gloss * 0.6;
             }
 
             float rim = pow(1.0 - max(dot(n, v), 0.0), 2.2) * surface.x;
