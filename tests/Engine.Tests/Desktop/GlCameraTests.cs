@@ -8,6 +8,8 @@ using EngineCamera = Updraft.Engine.Rendering.Camera;
 
 namespace Updraft.Engine.Tests.Desktop;
 
+// raylib's projection reads its clip planes, which an open window's frames set: not alongside one.
+[Collection(DesktopWindow.Collection)]
 public class GlCameraTests
 {
     // The mirrored GL camera must put every world point on the same pixel as the engine's own
