@@ -149,32 +149,49 @@ public sealed class ParticleRope : Component
     }
 
     /// <summary>
-    /// Keeps every free particle within its rest length along the rope of the nearest pinned
-    /// particle, which holds the rope's length even when the iterations do not converge.
+    /// A last pass outwards from the held particles that shortens any segment still longer than
+    /// its rest length, so the rope never stretches even when the iterations have not converged.
+    /// Each free particle is pulled in from the held particle nearest to it along the rope.
     /// </summary>
     private void ApplyTethers()
     {
         int n = _positions.Length;
-        int lastPinned = -1;
+        int previousPin = -1;
         for (int i = 0; i < n; i++)
         {
-            if (_inverseMass[i] == 0f) { lastPinned = i; continue; }
-            if (lastPinned >= 0) Tether(i, lastPinned);
+            if (_inverseMass[i] == 0f) { previousPin = i; continue; }
+            if (previousPin < 0) continue;
+            int nextPin = NextPin(i);
+            if (nextPin < 0 || i - previousPin <= nextPin - i) Shorten(i - 1, i);
         }
-        lastPinned = -1;
+        int followingPin = -1;
         for (int i = n - 1; i >= 0; i--)
         {
-            if (_inverseMass[i] == 0f) { lastPinned = i; continue; }
-            if (lastPinned >= 0) Tether(i, lastPinned);
+            if (_inverseMass[i] == 0f) { followingPin = i; continue; }
+            if (followingPin < 0) continue;
+            int before = PreviousPin(i);
+            if (before < 0 || followingPin - i < i - before) Shorten(i + 1, i);
         }
     }
 
-    private void Tether(int particle, int anchor)
+    private int NextPin(int from)
     {
-        float max = _segmentLength * Math.Abs(particle - anchor);
-        var d = _positions[particle] - _positions[anchor];
+        for (int j = from + 1; j < _positions.Length; j++) if (_inverseMass[j] == 0f) return j;
+        return -1;
+    }
+
+    private int PreviousPin(int from)
+    {
+        for (int j = from - 1; j >= 0; j--) if (_inverseMass[j] == 0f) return j;
+        return -1;
+    }
+
+    /// <summary>Moves <paramref name="particle"/> to within one segment of <paramref name="leader"/>.</summary>
+    private void Shorten(int leader, int particle)
+    {
+        var d = _positions[particle] - _positions[leader];
         float len = d.Length();
-        if (len > max && len > 1e-7f) _positions[particle] = _positions[anchor] + d * (max / len);
+        if (len > _segmentLength && len > 1e-7f) _positions[particle] = _positions[leader] + d * (_segmentLength / len);
     }
 
     private void UpdateLine()
