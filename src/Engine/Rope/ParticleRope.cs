@@ -142,7 +142,8 @@ public sealed class ParticleRope : Component
         float len = d.Length();
         if (len < 1e-7f) return;
         // Clamp the correction: a badly stretched rope closes the gap over several steps.
-        float error = Math.Clamp(len - _segmentLength, -_segmentLength, _segmentLength);
+        if (len <= _segmentLength) return; // a rope resists stretching only, it folds freely
+        float error = MathF.Min(len - _segmentLength, _segmentLength);
         var correction = d * (error / (len * w));
         _positions[a] += correction * wa;
         _positions[b] -= correction * wb;
