@@ -46,7 +46,8 @@ public abstract class Joint : Component
     internal void Refresh(PhysicsWorld physics)
     {
         var own = SceneObject.GetComponent<Rigidbody>()?.Body;
-        var other = _connectedBody is { IsDestroyed: false } c ? c.Body : physics.World.NullBody;
+        // No connected body means the world; a connected body that is gone or off means no joint.
+        var other = _connectedBody == null ? physics.World.NullBody : _connectedBody.IsDestroyed ? null : _connectedBody.Body;
         if (own == null || other == null || own == other)
         {
             if (_builtOwn != null) Teardown(physics);

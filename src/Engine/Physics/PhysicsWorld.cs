@@ -31,6 +31,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     private readonly Action<ColliderPair, bool> _reportContact;
     private readonly Action<ColliderPair, bool> _reportOverlap;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private static readonly Comparer<PendingEvent> EventOrder = Comparer<PendingEvent>.Create(CompareEvents);
+    private Collider? _leaving;
     private int _rayMask;
     private bool _rayHitsTriggers;
 
@@ -160,7 +162,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         {
             if (!c.IsActiveAndEnabled || c.Shape == null) continue;
             if (c.SceneObject.GetComponentInParent<Rigidbody>() != rb) continue;
-            DetachCollider(c, raiseExits: false);
+            DetachCollider(c, endPairs: false);
             AttachCollider(c);
         }
         rb.RefreshMass();
@@ -175,9 +177,10 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         {
             var c = _colliders[i];
             if (c.Body != body) continue;
-            DetachCollider(c, raiseExits: true);
-            // A collider that stays on should stay in the world, now as static geometry.
-            if (c.IsActiveAndEnabled) AttachCollider(c);
+            // A collider that stays on stays in the world, now as static geometry.
+            bool stays = c.IsActiveAndEnabled;
+            DetachCollider(c, endPairs: !stays);
+            if (stays) AttachCollider(c);
         }
         _bodies.Remove(rb);
         rb.ForgetBody();
@@ -192,11 +195,12 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         AttachCollider(c);
     }
 
-    internal void RemoveCollider(Collider c) => DetachCollider(c, raiseExits: true);
+    internal void RemoveCollider(Collider c) => DetachCollider(c, endPairs: true);
 
+    /// <summary>Replaces the collider's shape; its contacts and overlaps carry on without new events.</summary>
     internal void RebuildCollider(Collider c)
     {
-        DetachCollider(c, raiseExits: false);
+        DetachCollider(c, endPairs: false);
         AttachCollider(c);
     }
 
@@ -244,12 +248,20 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         rb?.RefreshMass();
     }
 
-    private void DetachCollider(Collider c, bool raiseExits)
+    /// <summary>
+    /// Takes the collider's shape out of the world. With <paramref name="endPairs"/> the collider is
+    /// leaving: whatever touched it is told so (the leaving collider itself is not).
+    /// </summary>
+    private void DetachCollider(Collider c, bool endPairs)
     {
         if (c.Shape == null) return;
-        var report = raiseExits ? _reportContact : null;
-        _contacts.Forget(c, report ?? Ignore);
-        _overlaps.Forget(c, raiseExits ? _reportOverlap : Ignore);
+        if (endPairs)
+        {
+            _leaving = c;
+            _contacts.Forget(c, _reportContact);
+            _overlaps.Forget(c, _reportOverlap);
+            _leaving = null;
+        }
         _shapeOwners.Remove(c.Shape.ShapeId);
         var body = c.Body!;
         if (c.OwnsStaticBody) World.Remove(body);
@@ -265,8 +277,6 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         _colliders.Remove(c);
         _triggers.Remove(c);
     }
-
-    private static void Ignore(ColliderPair pair, bool begin) { }
 
     private void CheckColliderScale(Collider c)
     {
@@ -356,14 +366,24 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
 
     private void Queue(ColliderPair p, EventKind kind)
     {
-        _events.Add(new PendingEvent(p.A, p.B, kind));
-        _events.Add(new PendingEvent(p.B, p.A, kind));
+        if (p.A != _leaving) _events.Add(new PendingEvent(p.A, p.B, kind));
+        if (p.B != _leaving) _events.Add(new PendingEvent(p.B, p.A, kind));
+    }
+
+    // Pairs are kept in hash sets: sort the events so callbacks run in the same order every run.
+    private static int CompareEvents(PendingEvent x, PendingEvent y)
+    {
+        int c = x.Self.Id.CompareTo(y.Self.Id);
+        if (c != 0) return c;
+        c = x.Other.Id.CompareTo(y.Other.Id);
+        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
     }
 
     private void DispatchEvents()
     {
         // Callbacks may add or remove bodies (and so queue more events): those wait for the next step.
         int count = _events.Count;
+        if (count > 1) _events.Sort(0, count, EventOrder);
         for (int i = 0; i < count; i++)
         {
             var e = _events[i];

@@ -44,9 +44,10 @@ public sealed class ParticleRope : Component
     public int Smoothing { get; set; } = 3;
 
     /// <summary>
-    /// Lays the rope out straight from <paramref name="start"/> to <paramref name="end"/> with
+    /// Lays the rope out from <paramref name="start"/> to <paramref name="end"/> with
     /// <paramref name="particleCount"/> particles and a rest length of the distance times
-    /// <paramref name="slack"/>. Defines the groups "FixedPoint" (first particle) and "EndPoint" (last).
+    /// <paramref name="slack"/> (a slack rope starts sagging in a V below the line between its ends).
+    /// Defines the groups "FixedPoint" (first particle) and "EndPoint" (last).
     /// </summary>
     public void Build(Vector3 start, Vector3 end, int particleCount, float slack = 1f)
     {
@@ -55,15 +56,30 @@ public sealed class ParticleRope : Component
         _positions = new Vector3[particleCount];
         _previous = new Vector3[particleCount];
         _inverseMass = new float[particleCount];
+        float distance = Vector3.Distance(start, end);
+        float length = distance * slack;
+        var sag = SagDirection(end - start) * (slack > 1f ? MathF.Sqrt(MathF.Max(length * length - distance * distance, 0f)) * 0.5f : 0f);
+        var middle = (start + end) * 0.5f + sag;
         for (int i = 0; i < particleCount; i++)
         {
-            _positions[i] = Vector3.Lerp(start, end, i / (float)(particleCount - 1));
+            float t = i / (float)(particleCount - 1);
+            _positions[i] = t <= 0.5f ? Vector3.Lerp(start, middle, t * 2f) : Vector3.Lerp(middle, end, t * 2f - 1f);
             _previous[i] = _positions[i];
         }
-        _segmentLength = MathF.Max(Vector3.Distance(start, end) * slack / (particleCount - 1), 1e-4f);
+        _segmentLength = MathF.Max(length / (particleCount - 1), 1e-4f);
         _groups[FixedPointGroup] = new[] { 0 };
         _groups[EndPointGroup] = new[] { particleCount - 1 };
         UpdateLine();
+    }
+
+    /// <summary>Downwards, square to the rope's line (sideways when the line is vertical).</summary>
+    private static Vector3 SagDirection(Vector3 line)
+    {
+        if (line.LengthSquared() < 1e-12f) return -Vector3.UnitY;
+        var along = Vector3.Normalize(line);
+        var down = -Vector3.UnitY - along * Vector3.Dot(-Vector3.UnitY, along);
+        if (down.LengthSquared() < 1e-6f) down = Vector3.UnitX - along * Vector3.Dot(Vector3.UnitX, along);
+        return Vector3.Normalize(down);
     }
 
     /// <summary>Names a group of particles (replacing a group of that name).</summary>
@@ -142,8 +158,7 @@ public sealed class ParticleRope : Component
         float len = d.Length();
         if (len < 1e-7f) return;
         // Clamp the correction: a badly stretched rope closes the gap over several steps.
-        if (len <= _segmentLength) return; // a rope resists stretching only, it folds freely
-        float error = MathF.Min(len - _segmentLength, _segmentLength);
+        float error = Math.Clamp(len - _segmentLength, -_segmentLength, _segmentLength);
         var correction = d * (error / (len * w));
         _positions[a] += correction * wa;
         _positions[b] -= correction * wb;

@@ -16,6 +16,9 @@ public class CallbackTests
         s.Step(60);
         Assert.Equal(new[] { "enter:Ground:StageGround" }, boxLog.Events);
         Assert.Equal(new[] { "enter:box:Crate" }, groundLog.Events);
+        box.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f); // the shape is remade, the contact goes on
+        s.Step(5);
+        Assert.Single(boxLog.Events);
         box.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 8, 0);
         s.Step(10);
         Assert.Equal(new[] { "enter:Ground:StageGround", "exit:Ground:StageGround" }, boxLog.Events);
@@ -45,6 +48,25 @@ public class CallbackTests
     }
 
     [Fact]
+    public void A_trigger_switched_off_while_overlapped_tells_the_one_inside_only()
+    {
+        using var s = new PhysicsScene();
+        var coin = new SceneObject("coin");
+        coin.Transform.Position = new Vector3(0, 5, 0);
+        coin.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+        var coinLog = coin.AddComponent<CallbackRecorder>();
+        var body = PhysicsScene.Box("body", new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        body.GetComponent<Rigidbody>()!.UseGravity = false;
+        var bodyLog = body.AddComponent<CallbackRecorder>();
+        s.Step();
+        Assert.Equal(new[] { "tenter:coin:0" }, bodyLog.Events);
+        coin.SetActive(false);
+        s.Step();
+        Assert.Equal(new[] { "tenter:coin:0", "texit:coin:0" }, bodyLog.Events);
+        Assert.Equal(new[] { "tenter:body:0" }, coinLog.Events);
+    }
+
+    [Fact]
     public void Ray_casts_stop_at_the_maximum_distance_and_skip_masked_layers()
     {
         using var s = new PhysicsScene();
@@ -59,5 +81,11 @@ public class CallbackTests
         Assert.Equal("far", hit.SceneObject.Name);
         Assert.False(s.World.Raycast(ray, out _, 9f));
         Assert.False(s.World.Raycast(ray, out _, 100f, 1 << 5));
+
+        var camera = new SceneObject("camera").AddComponent<Updraft.Engine.Rendering.Camera>();
+        var centre = new System.Numerics.Vector2(s.Runtime.Screen.Width / 2f, s.Runtime.Screen.Height / 2f);
+        Assert.True(Updraft.Engine.Physics.Physics.Raycast(camera, centre, out hit, 100f));
+        Assert.Equal("near", hit.SceneObject.Name);
+        Assert.False(Updraft.Engine.Physics.Physics.Raycast(camera, new System.Numerics.Vector2(0, 0), out _, 100f));
     }
 }
