@@ -18,9 +18,9 @@ public sealed class ConfigurableJoint : Joint
     private JointMotion _x, _y, _z;
     private Constraint? _constraint;
 
-    public JointMotion XMotion { get => _x; set { _x = value; Anchor = Anchor; } }
-    public JointMotion YMotion { get => _y; set { _y = value; Anchor = Anchor; } }
-    public JointMotion ZMotion { get => _z; set { _z = value; Anchor = Anchor; } }
+    public JointMotion XMotion { get => _x; set { _x = value; Remake(); } }
+    public JointMotion YMotion { get => _y; set { _y = value; Remake(); } }
+    public JointMotion ZMotion { get => _z; set { _z = value; Remake(); } }
 
     private protected override void Build(World world, RigidBody connected, RigidBody own, JVector anchorWorld)
     {

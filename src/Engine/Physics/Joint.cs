@@ -75,6 +75,9 @@ public abstract class Joint : Component
 
     internal bool Uses(RigidBody body) => body == _builtOwn || body == _builtOther;
 
+    /// <summary>Drops the constraints so that the next step makes them anew with the current settings.</summary>
+    private protected void Remake() => Invalidate();
+
     private void Invalidate()
     {
         if (_builtOwn != null && IsActiveAndEnabled) Teardown(Runtime.GetSystem<PhysicsWorld>());

@@ -142,6 +142,7 @@ public sealed class ActiveRagdoll : Component
             if (j == null || j.IsDestroyed) continue;
             var bone = Model.GetBone((HumanoidBone)i);
             j.DriveTarget = bone.LocalRotation; // the part's rotation relative to its parent part
+            j.DriveMaxTorque = MuscleStrength * _bodies[i].Mass; // masses may be set after the build
         }
     }
 }

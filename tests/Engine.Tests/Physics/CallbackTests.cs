@@ -26,6 +26,22 @@ public class CallbackTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Layers_the_matrix_separates_pass_through_each_other(bool collide)
+    {
+        using var s = new PhysicsScene();
+        s.World.Layers.SetCollides(0, 12, collide);
+        PhysicsScene.Ground();
+        var box = PhysicsScene.Box("box", new Vector3(0, 1, 0), Vector3.One, dynamic: true, layer: 12);
+        var log = box.AddComponent<CallbackRecorder>();
+        s.Step(50);
+        float y = box.GetComponent<Rigidbody>()!.Position.Y;
+        if (collide) { Assert.InRange(y, 0.45f, 0.55f); Assert.Single(log.Events); }
+        else { Assert.True(y < -1f); Assert.Empty(log.Events); }
+    }
+
+    [Theory]
     [InlineData(8, true)]
     [InlineData(9, true)]
     [InlineData(0, false)]
