@@ -36,7 +36,7 @@ public sealed class ActiveRagdoll : Component
     public Rigidbody GetBody(HumanoidBone bone) => _bodies[(int)bone];
 
     /// <summary>Every rigid body of the ragdoll in hierarchy order, inactive ones included.</summary>
-    public void GetBodies(List<Rigidbody> results) => SceneObject.GetComponentsInChildren(results, includeInactive: true);
+    public void GetBodies(List<Rigidbody> results) => BodiesRoot.GetComponentsInChildren(results, includeInactive: true);
 
     /// <summary>
     /// Builds the ragdoll for <paramref name="model"/> under <paramref name="owner"/>: one capsule or
