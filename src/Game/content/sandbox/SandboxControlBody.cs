@@ -7,13 +7,14 @@ using Updraft.Engine.Rendering;
 namespace Project.Game.Content.Sandbox;
 
 /// <summary>
-/// A kinematic body moved only by position requests: it rises steadily, starts again from the
-/// bottom at the top, and while the mouse is held it steers towards the pointer's x.
+/// A kinematic body moved only by position requests: it rises steadily to the top, sinks back
+/// to where it started and rises again; while the mouse is held it steers towards the pointer's x.
 /// </summary>
 public sealed class SandboxControlBody : Component
 {
     private Rigidbody _body = null!;
     private float _bottom;
+    private float _direction = 1f;
 
     public float RiseSpeed { get; set; } = 1.2f;
     public float SteerSpeed { get; set; } = 4f;
@@ -30,14 +31,13 @@ public sealed class SandboxControlBody : Component
     {
         float dt = Runtime.Time.FixedDeltaTime;
         var p = _body.Position;
-        float y = p.Y + RiseSpeed * dt;
-        if (y > Top) y = _bottom;
+        if (p.Y >= Top) _direction = -1f;
+        else if (p.Y <= _bottom) _direction = 1f;
+        float y = Math.Clamp(p.Y + _direction * RiseSpeed * dt, _bottom, Top);
         float x = p.X;
         if (Input.GetPointer() && PointerWorldX() is { } target)
             x = MathUtil.MoveTowards(x, Math.Clamp(target, -AreaX, AreaX), SteerSpeed * dt);
-        var next = new Vector3(x, y, p.Z);
-        if (y < p.Y) _body.Position = next; // back to the bottom at once
-        else _body.MovePosition(next);
+        _body.MovePosition(new Vector3(x, y, p.Z));
     }
 
     /// <summary>Where the pointer's ray crosses the plane z = 0.</summary>
