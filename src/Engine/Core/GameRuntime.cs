@@ -23,6 +23,9 @@ public sealed class GameRuntime : IDisposable
     private readonly FrameSynchronizationContext _syncContext = new();
     private readonly List<Action<GameRuntime>> _startupHooks = new();
     private bool _disposed;
+    // Made once: a method group or capturing lambda passed each frame would allocate each frame.
+    private readonly Action _processPendingLoad;
+    private readonly Action<Exception> _onContinuationError;
 
     public GameRuntime(RuntimeOptions? options = null)
     {
@@ -40,6 +43,8 @@ public sealed class GameRuntime : IDisposable
         var dataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "updraft-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
         Application = new ApplicationState(dataPath);
+        _processPendingLoad = Scenes.ProcessPendingLoad;
+        _onContinuationError = ex => Log.Exception(ex, "awaited continuation");
     }
 
     /// <summary>The runtime of this thread (the one most recently created or made current).</summary>
@@ -117,7 +122,7 @@ public sealed class GameRuntime : IDisposable
     private void RunFrame(float realDelta)
     {
         Time.BeginFrame(realDelta);
-        Guard(Scenes.ProcessPendingLoad);
+        Guard(_processPendingLoad);
         Input.Deliver();
 
         while (Time.TryTakeFixedStep())
@@ -134,7 +139,7 @@ public sealed class GameRuntime : IDisposable
         Lifecycle.RunUpdate();
         Catalogue.Pump(Time.FrameCount);
         for (int i = 0; i < _systems.Count; i++) _systems[i].Update();
-        _syncContext.Pump(ex => Log.Exception(ex, "awaited continuation"));
+        _syncContext.Pump(_onContinuationError);
 
         Lifecycle.RunLateUpdate();
         for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
