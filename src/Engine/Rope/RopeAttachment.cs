@@ -68,8 +68,9 @@ public sealed class RopeAttachment : Component
     }
 
     /// <summary>
-    /// After the rope's step: a dynamic target is pulled back when the rope is taut, as if tied to
-    /// the nearest particle that is held elsewhere (or to its free neighbour's position).
+    /// After the rope's step: when the rope is taut, a dynamic target is pulled back towards the
+    /// nearest particle held elsewhere along the rope, as if tied to it by the rope between them.
+    /// Held by another dynamic body, the two share the pull by their masses.
     /// </summary>
     internal void Pull(ParticleRope rope, Vector3[] positions, float dt)
     {
@@ -80,38 +81,49 @@ public sealed class RopeAttachment : Component
         int mine = group[0];
         var point = TargetPoint;
 
-        // The rope's pull comes from where it is held: the nearest other pinned particle along it.
         int anchor = -1;
+        RopeAttachment? holder = null;
         for (int d = 1; d < positions.Length && anchor < 0; d++)
         {
-            if (mine - d >= 0 && IsHeldElsewhere(rope, mine - d)) anchor = mine - d;
-            else if (mine + d < positions.Length && IsHeldElsewhere(rope, mine + d)) anchor = mine + d;
+            if (mine - d >= 0 && HolderOf(rope, mine - d, out holder)) anchor = mine - d;
+            else if (mine + d < positions.Length && HolderOf(rope, mine + d, out holder)) anchor = mine + d;
         }
-        if (anchor < 0) return;
+        if (anchor < 0 || holder == null) return;
         float rest = rope.SegmentLength * Math.Abs(anchor - mine);
         var fromAnchor = point - positions[anchor];
         float len = fromAnchor.Length();
         if (len <= rest || len < 1e-6f) return;
 
+        // A static holder takes none of the pull; a dynamic one takes its share by mass.
+        var other = holder.PulledBody();
+        float share = 1f;
+        var otherVelocity = Vector3.Zero;
+        if (other != null)
+        {
+            share = other.Mass / (body.Mass + other.Mass);
+            otherVelocity = other.Velocity;
+        }
+
         var n = fromAnchor / len;
-        var v = body.Velocity;
-        float outward = Vector3.Dot(v, n);
+        float outward = Vector3.Dot(body.Velocity - otherVelocity, n);
         var change = Vector3.Zero;
-        if (outward > 0f) change -= n * outward; // a taut rope stops the body moving away
-        change -= n * ((len - rest) / dt * 0.5f); // and draws it back in
+        if (outward > 0f) change -= n * (outward * share); // a taut rope stops the ends parting
+        change -= n * ((len - rest) / dt * 0.5f * share); // and draws them back together
         float mag = change.Length();
         if (mag > MaxPullSpeed) change *= MaxPullSpeed / mag;
         body.AddForce(change, ForceMode.VelocityChange);
     }
 
-    private bool IsHeldElsewhere(ParticleRope rope, int particle)
+    /// <summary>The enabled attachment that holds <paramref name="particle"/>, other than this one.</summary>
+    private bool HolderOf(ParticleRope rope, int particle, out RopeAttachment? holder)
     {
         foreach (var other in rope.Attachments)
         {
             if (other == this || !other.IsActiveAndEnabled || other.Target == null) continue;
-            if (other.Type == RopeAttachmentType.Dynamic && other.PulledBody() != null) continue;
-            foreach (var i in rope.GetGroup(other.GroupName)) if (i == particle) return true;
+            foreach (var i in rope.GetGroup(other.GroupName))
+                if (i == particle) { holder = other; return true; }
         }
+        holder = null;
         return false;
     }
 }

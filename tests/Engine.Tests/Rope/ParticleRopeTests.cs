@@ -74,4 +74,19 @@ public class ParticleRopeTests
         Assert.True(Vector3.Distance(body.Position, Vector3.Zero) > 6f);
         Assert.True(rope.Positions[^1].Y < 0f, "the free end hangs below its post");
     }
+
+    [Fact]
+    public void A_rope_between_two_dynamic_bodies_tows_the_lighter_one()
+    {
+        using var s = new PhysicsScene();
+        var tug = PhysicsScene.Box("tug", new Vector3(0, 5, 0), new Vector3(0.4f, 0.4f, 0.4f), dynamic: true, mass: 3f).GetComponent<Rigidbody>()!;
+        var barge = PhysicsScene.Box("barge", new Vector3(-2, 5, 0), new Vector3(0.4f, 0.4f, 0.4f), dynamic: true, mass: 1f).GetComponent<Rigidbody>()!;
+        tug.UseGravity = barge.UseGravity = false;
+        var (rope, fixedEnd) = Rope(tug.Transform, tug.Position, barge.Position);
+        fixedEnd.Type = RopeAttachmentType.Dynamic;
+        rope.SceneObject.AddComponent<RopeAttachment>(a => { a.GroupName = ParticleRope.EndPointGroup; a.Target = barge.Transform; a.Type = RopeAttachmentType.Dynamic; });
+        for (int i = 0; i < 100; i++) { tug.AddForce(new Vector3(6f, 0, 0)); s.Step(); }
+        Assert.True(barge.Position.X > 0.5f, $"the barge was towed ({barge.Position.X})");
+        Assert.InRange(Vector3.Distance(tug.Position, barge.Position), 1.8f, 2.2f);
+    }
 }
