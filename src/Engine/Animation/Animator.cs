@@ -42,7 +42,12 @@ public sealed class Animator : Component
         }
     }
 
-    protected internal override void OnEnable() => Runtime.GetSystem<AnimatorSystem>().Add(this);
+    protected internal override void OnEnable()
+    {
+        // Coming back (a pooled effect rented again) starts over from the default states.
+        if (_rig != null) ResetPlayback();
+        Runtime.GetSystem<AnimatorSystem>().Add(this);
+    }
     protected internal override void OnDisable() => Runtime.GetSystem<AnimatorSystem>().Remove(this);
 
     // Parameters ------------------------------------------------------------------------------
@@ -122,6 +127,15 @@ public sealed class Animator : Component
         _rig = null;
         _valuesController = null;
         EnsureBound();
+    }
+
+    /// <summary>Every layer back at the start of its default state, parameters at their defaults; the rig is kept.</summary>
+    public void ResetPlayback()
+    {
+        if (!EnsureBound()) return;
+        for (int i = 0; i < _layers.Length; i++) _layers[i] = new AnimatorLayerPlayback(_controller!.Layers[i], _rig!.ChannelCount);
+        _valuesController = null;
+        EnsureValues();
     }
 
     /// <summary>Steps the animator by <paramref name="deltaTime"/> seconds now and applies the pose.</summary>

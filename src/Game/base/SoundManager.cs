@@ -87,7 +87,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     private bool isPause;
     private bool isPausing;
     private readonly List<FadeRoutine> _fades = new();
-    private int _resumeWait = -1;
+    private int _resumeWait; // frames left before sound resumes after the background; 0 when not waiting
 
     public float UniqueBGMVolume => uniqueBGMVolume;
     public bool IsPausing => isPausing;
@@ -457,7 +457,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
             else SetFadeVolumes(fade.LerpToVolume(fade.T));
         }
 
-        if (_resumeWait >= 0 && --_resumeWait < 0)
+        if (_resumeWait > 0 && --_resumeWait == 0)
         {
             isPausing = false;
             UnPauseBGM();
@@ -481,7 +481,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
             bgmSource.Volume = 0f;
             PauseBGM();
             isPausing = true;
-            _resumeWait = -1;
+            _resumeWait = 0;
         }
         else if (isPause)
         {
