@@ -249,27 +249,31 @@ public sealed class Animator : Component
 
     private static AnimatorStateInfo Info(AnimatorState s, float time) => new(s.Name, s.NameHash, time, s.Length, s.Speed, s.Loop);
 
+    // Index loops: the lists are read through interfaces, whose enumerators would allocate each frame.
     private void TryTransitions(AnimatorLayerPlayback p, float before)
     {
         var current = p.Current;
         if (current == null) return;
-        foreach (var t in p.Layer.AnyStateTransitions)
-            if (t.Destination != current && Take(p, t, before)) return;
-        foreach (var t in current.Transitions)
-            if (Take(p, t, before)) return;
+        var any = p.Layer.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+            if (any[i].Destination != current && Take(p, any[i], before)) return;
+        var own = current.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Take(p, own[i], before)) return;
     }
 
     private bool Take(AnimatorLayerPlayback p, AnimatorTransition t, float before)
     {
         if (t.HasExitTime && !PassedExitTime(before, p.CurrentTime, t.ExitTime, p.Current!.Loop)) return false;
-        if (!t.HasExitTime && t.Conditions.Count == 0) return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
+        var conditions = t.Conditions;
+        if (!t.HasExitTime && conditions.Count == 0) return false;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
         // Triggers are used up by the transition they fire.
-        foreach (var c in t.Conditions)
+        for (int i = 0; i < conditions.Count; i++)
         {
-            int i = _controller!.IndexOfParameter(c.ParameterId);
-            if (_controller.Parameters[i].Type == AnimatorParameterType.Trigger) _values[i] = 0f;
+            int index = _controller!.IndexOfParameter(conditions[i].ParameterId);
+            if (_controller.Parameters[index].Type == AnimatorParameterType.Trigger) _values[index] = 0f;
         }
         float seconds = t.FixedDuration ? t.Duration : t.Duration * p.Current!.Length;
         p.StartFade(t.Destination, seconds, t.Offset);
