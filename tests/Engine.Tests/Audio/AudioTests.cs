@@ -117,4 +117,18 @@ public class AudioTests
         var truncated = new MemoryStream(stream.ToArray()[..30]);
         Assert.Throws<InvalidDataException>(() => WavCodec.Read("t", truncated));
     }
+
+    [Theory]
+    [InlineData("tone.ogg", 2, 22050, 0.25f)] // Ogg Vorbis
+    [InlineData("ext24.wav", 2, 22050, 0.02f)] // 24-bit PCM in the extensible format
+    [InlineData("f32.wav", 1, 16000, 0.02f)] // 32-bit float with a fact chunk
+    public void Files_from_common_tools_load(string file, int channels, int rate, float seconds)
+    {
+        var clip = AudioClip.Load(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", file));
+        Assert.Equal(Path.GetFileNameWithoutExtension(file), clip.Name);
+        Assert.Equal(channels, clip.Channels);
+        Assert.Equal(rate, clip.SampleRate);
+        Assert.Equal(seconds, clip.Length, 2);
+        Assert.InRange(clip.Samples.Max(MathF.Abs), 0.4f, 0.6f); // written at half scale
+    }
 }
