@@ -16,9 +16,9 @@ public sealed class PlatformServices : RuntimeSystem
 }
 
 /// <summary>The current runtime's platform bridge, for game code.</summary>
-public static class Platform
+public static class PlatformBridge
 {
-    public static IPlatformBridge Bridge
+    public static IPlatformBridge Current
     {
         get => GameRuntime.Current.GetSystem<PlatformServices>().Bridge;
         set => GameRuntime.Current.GetSystem<PlatformServices>().Bridge = value;

@@ -19,7 +19,7 @@ public static class NativeUtils
     /// <summary>Length of the engine's plain device vibration.</summary>
     private const long PlainVibrationMilliseconds = 400;
 
-    private static IPlatformBridge Bridge => Platform.Bridge;
+    private static IPlatformBridge Bridge => PlatformBridge.Current;
 
     // ---- vibration ----
 

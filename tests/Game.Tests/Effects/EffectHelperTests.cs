@@ -124,7 +124,7 @@ public sealed class EffectHelperTests : IDisposable
         var sound = services.AddComponent<SoundManager>();
         services.AddComponent<VibrationManager>();
         var bridge = new RecordingPlatformBridge(30);
-        Platform.Bridge = bridge;
+        PlatformBridge.Current = bridge;
         var click = AudioClip.Create("click", new float[800], 8000);
         var common = new SceneObject("SceneSound").AddComponent<CommonSoundManager>(c => c.ButtonClickSe = click);
 

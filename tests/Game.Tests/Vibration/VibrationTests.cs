@@ -23,7 +23,7 @@ public sealed class VibrationTests : IDisposable
         host.Runtime.Catalogue.RegisterScene("S", _ => _vibration = new SceneObject("Vibration").AddComponent<VibrationManager>());
         host.Start("S");
         _bridge = new RecordingPlatformBridge(apiLevel);
-        Platform.Bridge = _bridge;
+        PlatformBridge.Current = _bridge;
         return host;
     }
 
