@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Updraft.Engine.Desktop.Rendering;
 using Updraft.Engine.Particles;
 using Updraft.Engine.Rendering;
 using EngineColor = Updraft.Engine.Color;
@@ -38,14 +39,7 @@ public sealed class DesktopParticleModule : IDesktopModule
         var simulator = runtime.FindSystem<ParticleSimulator>();
         if (simulator == null || simulator.Systems.Count == 0) return;
 
-        var view = new Camera3D
-        {
-            Position = DesktopSpace.ToGl(camera.Transform.Position),
-            Target = DesktopSpace.ToGl(camera.Transform.Position + camera.Transform.Forward),
-            Up = DesktopSpace.ToGl(camera.Transform.Up),
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
+        var view = GlCamera.From(camera);
         var up = DesktopSpace.ToGl(camera.Transform.Up);
         var source = new Rectangle(0, 0, _sprite.Width, _sprite.Height);
 
