@@ -1,4 +1,5 @@
 using Project.Common;
+using Project.Game.Content.Sandbox;
 using Updraft.Engine;
 
 namespace Project.Game.Content;
@@ -20,6 +21,9 @@ public static class GameContent
         runtime.Catalogue.RegisterTemplate(RootObjectTemplate.Key, RootObjectTemplate.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.SplashScreenSceneName, SplashScreenSceneBuilder.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.GameSceneName, MainSceneBuilder.Build);
+
+        // Development scenes, opened with --scene.
+        PhysicsSandboxContent.Register(runtime);
 
         runtime.AddStartupHook(_ => InitializeAppSettings.Initialize());
     }
