@@ -1,4 +1,5 @@
 using Updraft.Engine.Desktop;
+using Updraft.Engine.Desktop.UI;
 
 namespace Updraft;
 
@@ -7,6 +8,7 @@ internal static class DesktopModules
 {
     public static IEnumerable<IDesktopModule> Create()
     {
-        yield break;
+        // the UI draws its canvases over everything else
+        yield return new UiDesktopModule();
     }
 }

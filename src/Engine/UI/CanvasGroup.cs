@@ -1,10 +1,12 @@
+using Updraft.Engine.Animation;
+
 namespace Updraft.Engine.UI;
 
 /// <summary>
 /// Settings for an element and everything below it: an opacity multiplied into every graphic,
 /// whether its controls can be used, and whether its graphics receive pointer raycasts.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAnimatedAlpha
 {
     private float _alpha = 1f;
 
@@ -14,6 +16,7 @@ public sealed class CanvasGroup : Component
         set => _alpha = MathUtil.Clamp01(value);
     }
 
+    float IAnimatedAlpha.AnimatedAlpha { get => Alpha; set => Alpha = value; }
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
     /// <summary>Ignore the settings of groups above this one.</summary>

@@ -1,3 +1,5 @@
+using Updraft.Engine.Animation;
+
 namespace Updraft.Engine.UI;
 
 /// <summary>
@@ -5,11 +7,12 @@ namespace Updraft.Engine.UI;
 /// object (added if missing). With <see cref="RaycastTarget"/> it receives pointer events, even
 /// when fully transparent: a clear full-screen image is an invisible touch surface.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAnimatedColor
 {
     private RectTransform? _rect;
 
     public Color Color { get; set; } = Color.White;
+    Color IAnimatedColor.AnimatedColor { get => Color; set => Color = value; }
     public bool RaycastTarget { get; set; } = true;
 
     public RectTransform Rect

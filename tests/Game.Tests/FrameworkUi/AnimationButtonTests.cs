@@ -1,6 +1,7 @@
 using System.Numerics;
 using MyLib.UI;
 using Updraft.Engine;
+using Updraft.Engine.Animation;
 using Updraft.Engine.Tweens;
 using Updraft.Engine.UI;
 
@@ -15,12 +16,16 @@ public class AnimationButtonTests
         public readonly UiScene Scene = new();
         public readonly List<string> Log = new();
         public readonly AnimationButton Button;
-        public readonly ButtonPressAnimator Animator;
+        public readonly Animator Animator;
 
         public Probe(bool init = true, bool ignoreCommon = false)
         {
-            Button = Scene.Element<AnimationButton>(o => { o.AddComponent<Button>(); o.AddComponent<ButtonPressAnimator>(); });
-            Animator = Button.GetComponent<ButtonPressAnimator>()!;
+            Button = Scene.Element<AnimationButton>(o =>
+            {
+                o.AddComponent<Button>();
+                o.AddComponent<Animator>(a => a.Controller = ButtonAnimatorController.Create());
+            });
+            Animator = Button.GetComponent<Animator>()!;
             AnimationButton.OnClickCommonAction = b => Log.Add("common:" + b.Name);
             if (init) Button.Init(() => Log.Add("click"), ignoreCommon);
         }
@@ -36,10 +41,14 @@ public class AnimationButtonTests
         using var p = new Probe(ignoreCommon: ignoreCommon);
         p.Scene.Down(X, Y);
         Assert.True(p.Button.IsDown);
-        Assert.Equal("Down", p.Animator.CurrentState);
+        Assert.Equal("Down", p.Animator.CurrentStateName(0));
+        p.Scene.Host.RunFrames(6);
+        Assert.InRange(p.Button.Transform.LocalScale.X, 0.91f, 0.93f); // pressed in
         p.Scene.Up(X, Y);
         Assert.Equal(expected, p.Log);
-        Assert.Equal("Up", p.Animator.CurrentState);
+        Assert.Equal("Up", p.Animator.CurrentStateName(0));
+        p.Scene.Host.RunFrames(15);
+        Assert.Equal(1f, p.Button.Transform.LocalScale.X, 3); // sprung back
         Assert.Equal(p.Scene.Host.CanvasToScreen(new Vector2(X, Y)), p.Button.ScreenPosition);
     }
 
@@ -50,7 +59,7 @@ public class AnimationButtonTests
         p.Scene.Down(X, Y);
         p.Scene.Move(X, Off);
         Assert.False(p.Button.IsDown);
-        Assert.Equal("Normal", p.Animator.CurrentState);
+        Assert.Equal("Normal", p.Animator.CurrentStateName(0));
         p.Scene.Move(X, Y);      // back on: still no press
         p.Scene.RunAFew();
         p.Scene.Up(X, Y);
@@ -93,7 +102,7 @@ public class AnimationButtonTests
         p.Animator.CrossFade("Normal", 0, 0, 0);
         p.Scene.Down(X, Y);
         Assert.False(p.Button.IsDown);
-        Assert.Equal("Normal", p.Animator.CurrentState);
+        Assert.Equal("Normal", p.Animator.CurrentStateName(0));
         p.Scene.Up(X, Y);
         Assert.Empty(p.Log);
 
@@ -143,13 +152,14 @@ public class AnimationButtonTests
         Assert.InRange(group.Alpha, 0.4f, 0.6f);
         Assert.InRange(p.Button.Transform.LocalScale.X, 0.7f, 0.8f);
 
-        p.Button.PlayCloseAnimation(() => done.Add("close"));
+        float scaleAtEnd = -1;
+        p.Button.PlayCloseAnimation(() => { done.Add("close"); scaleAtEnd = p.Button.Transform.LocalScale.X; });
         p.Scene.Host.RunFrames(1);
         Assert.InRange(group.Alpha, 0.9f, 1f); // jumped to full and began shrinking
         p.Scene.Host.RunFrames(15);
         Assert.Equal(new[] { "close" }, done);
         Assert.Equal(0f, group.Alpha);
-        Assert.Equal(0.5f, p.Button.Transform.LocalScale.X, 4);
+        Assert.Equal(0.5f, scaleAtEnd, 4); // afterwards the animator's resting pose holds the (now invisible) button
         Assert.True(p.Button.SceneObject.ActiveSelf);
         Assert.False(p.Button.IsEnabled);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MyLib.UI;
 using Updraft.Engine;
+using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 
@@ -83,5 +84,23 @@ public class InputPanelTests
         var back = camera.WorldToScreenPoint(corner);
         Assert.Equal(0f, back.X, 2);
         Assert.Equal(0f, back.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(50f, 3, 3, true)]
+    [InlineData(50f, 3, 35, true)]   // the layer index is taken modulo 32
+    [InlineData(50f, 3, 4, false)]   // another layer
+    [InlineData(120f, 3, 3, false)]  // beyond 100 units
+    public void Raycast_finds_the_first_collider_on_one_layer_within_range(float distance, int layer, int layerIndex, bool hits)
+    {
+        using var scene = new UiScene();
+        var panel = FullScreenPanel(scene);
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var target = new SceneObject("Target") { Layer = layer };
+        target.Transform.Position = new Vector3(0, 0, distance);
+        target.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 4));
+        scene.Host.RunFrames(2); // a physics step registers the collider
+        var found = panel.Raycast(camera, new Vector2(270, 480), layerIndex);
+        Assert.Equal(hits ? target : null, found);
     }
 }

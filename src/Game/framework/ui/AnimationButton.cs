@@ -1,5 +1,6 @@
 using System.Numerics;
 using Updraft.Engine;
+using Updraft.Engine.Animation;
 using Updraft.Engine.Timing;
 using Updraft.Engine.Tweens;
 using Updraft.Engine.UI;
@@ -10,7 +11,8 @@ namespace MyLib.UI;
 /// The game's button: it animates its own press states, decides itself when a release counts as a
 /// click, runs the top action of its click-action stack and then the hook shared by all buttons
 /// (the click sound). It can also grow and fade itself in and out. Its object carries a
-/// <see cref="Button"/> and an <see cref="IButtonAnimator"/>.
+/// <see cref="Button"/> and an <see cref="Animator"/> with the states "Normal", "Down" and "Up"
+/// (<see cref="ButtonAnimatorController"/> builds the standard one).
 /// </summary>
 public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
@@ -32,7 +34,7 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
 
     /// <summary>Shown while the button is disabled (set in the scene; may be empty).</summary>
     public SceneObject? DisabledMask { get => _disabledMask; set => _disabledMask = value; }
-    public IButtonAnimator? SelfAnimator { get; protected set; }
+    public Animator? SelfAnimator { get; protected set; }
     public bool IsDown { get; protected set; }
     public bool IsEnabled { get; protected set; } = true;
     /// <summary>Game time when a held press last left the button.</summary>
@@ -64,7 +66,7 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
         _isIgnoreCommonClickAction = isIgnoreCommonClickAction;
         _stackClickActions.Push(onClick);
         _button = GetComponent<Button>();
-        SelfAnimator = GetComponent<IButtonAnimator>();
+        SelfAnimator = GetComponent<Animator>();
     }
 
     public void SetEnable(bool value, bool isIgnoreDisabledMask)

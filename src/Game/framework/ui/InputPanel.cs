@@ -1,5 +1,6 @@
 using System.Numerics;
 using Updraft.Engine;
+using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 
@@ -74,5 +75,17 @@ public class InputPanel : Component, IPointerDownHandler, IDragHandler, IPointer
     {
         _ = camera;
         return rectTransform.ScreenPointToLocal(position, out var local) ? local : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// The object whose collider the camera's ray through a window pixel meets first, within
+    /// <see cref="RaycastMaxDistance"/> units and on the one layer <paramref name="layerIndex"/>
+    /// (taken modulo 32); none when nothing is hit. Trigger colliders count.
+    /// </summary>
+    public SceneObject? Raycast(Camera worldCamera, Vector2 screenPoint, int layerIndex)
+    {
+        var ray = worldCamera.ScreenPointToRay(screenPoint);
+        int mask = 1 << (layerIndex & 31);
+        return Physics.Raycast(ray, out var hit, RaycastMaxDistance, mask) ? hit.SceneObject : null;
     }
 }
