@@ -66,6 +66,9 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
         _isIgnoreCommonClickAction = isIgnoreCommonClickAction;
         _stackClickActions.Push(onClick);
         _button = GetComponent<Button>();
+        // The disabled mask shows the disabled look; a tint would also grey the button while it
+        // opens or slides in, which disables it for the length of the animation.
+        if (_button != null) _button.DisabledTint = _button.NormalTint;
         SelfAnimator = GetComponent<Animator>();
     }
 
