@@ -1,4 +1,7 @@
 using Updraft.Engine.Desktop;
+using Updraft.Engine.Desktop.Audio;
+using Updraft.Engine.Desktop.Particles;
+using Updraft.Engine.Desktop.Platform;
 using Updraft.Engine.Desktop.UI;
 
 namespace Updraft;
@@ -8,7 +11,10 @@ internal static class DesktopModules
 {
     public static IEnumerable<IDesktopModule> Create()
     {
-        // the UI draws its canvases over everything else
+        yield return new DesktopPlatformModule();
+        yield return new DesktopAudioModule();
+        yield return new DesktopParticleModule();
+        // the UI draws its canvases over everything else, so it comes last
         yield return new UiDesktopModule();
     }
 }

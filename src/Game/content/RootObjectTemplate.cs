@@ -13,6 +13,8 @@ public static class RootObjectTemplate
         var root = new SceneObject(Key);
         root.AddComponent<Director>();
         root.AddComponent<BackButtonManager>();
+        root.AddComponent<SoundManager>();
+        root.AddComponent<VibrationManager>();
         return root;
     }
 }
