@@ -151,16 +151,17 @@ public sealed class DesktopHost : IDisposable
     private void DrawFrame()
     {
         Raylib.BeginDrawing();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var area = GameViewport.For(width, height);
         var settings = Runtime.GetSystem<RenderSettings>();
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(settings.SkyBottom));
-        SceneRenderer.DrawSky(settings, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The world and the UI share the letterboxed game area; the bars beside it stay dark.
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(GameViewport.BarColor));
+        SceneRenderer.DrawSky(settings, area);
 
         var camera = EngineCamera.Main;
         if (camera != null)
         {
-            float near = MathF.Max(camera.NearClip, 1e-3f);
-            Rlgl.SetClipPlanes(near, MathF.Max(camera.FarClip, near * 2f));
-            Raylib.BeginMode3D(GlCamera.From(camera));
+            area.Begin3D(camera, height);
             _renderer.DrawWorld(Runtime, camera);
             for (int i = 0; i < _modules.Count; i++)
             {
@@ -168,7 +169,7 @@ public sealed class DesktopHost : IDisposable
                 try { slot.Module.Draw3D(Runtime, camera); }
                 catch (Exception ex) { slot.Report(Runtime, ex, "drawing the world"); }
             }
-            Raylib.EndMode3D();
+            GameViewport.End3D(width, height);
         }
 
         for (int i = 0; i < _modules.Count; i++)

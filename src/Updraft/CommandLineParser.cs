@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Updraft;
 
@@ -16,11 +17,15 @@ public static class CommandLineParser
     private static readonly Option<double> AtOption = new("--at") { Description = "Game time in seconds of the --screenshot frame." };
     private static readonly Option<bool> ReportOption = new("--report") { Description = "Print a JSON summary of the final state." };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in a registered scene instead of the splash screen (for development)." };
+    private static readonly Option<string?> WindowOption = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)." };
+
+    /// <summary>The smallest window side the game lays itself out in.</summary>
+    public const int MinimumWindowSide = 200;
 
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Updraft: pump up the balloon, let go, float up to the goal.");
-        foreach (var o in new Option[] { HeadlessOption, SecondsOption, InputOption, RecordOption, DataDirOption, ScreenshotOption, AtOption, ReportOption, SceneOption })
+        foreach (var o in new Option[] { HeadlessOption, SecondsOption, InputOption, RecordOption, DataDirOption, ScreenshotOption, AtOption, ReportOption, SceneOption, WindowOption })
             root.Options.Add(o);
         return root;
     }
@@ -42,9 +47,26 @@ public static class CommandLineParser
             ScreenshotAt = result.GetResult(AtOption) != null ? result.GetValue(AtOption) : null,
             Report = result.GetValue(ReportOption),
             Scene = result.GetValue(SceneOption),
+            WindowSize = ParseWindowSize(result.GetValue(WindowOption)),
         };
         Check(options);
         return options;
+    }
+
+    /// <summary>"WIDTHxHEIGHT" in pixels, each side at least <see cref="MinimumWindowSide"/>; null when not given.</summary>
+    private static (int Width, int Height)? ParseWindowSize(string? value)
+    {
+        if (value == null) return null;
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            if (width < MinimumWindowSide || height < MinimumWindowSide)
+                throw new UsageException($"--window needs both sides of at least {MinimumWindowSide} pixels, not '{value}'");
+            return (width, height);
+        }
+        throw new UsageException($"--window must be WIDTHxHEIGHT in pixels (such as 1280x720), not '{value}'");
     }
 
     private static void Check(LaunchOptions o)
@@ -69,5 +91,7 @@ public static class CommandLineParser
             throw new UsageException("--record and --input name the same file");
         if (o.Scene != null && string.IsNullOrWhiteSpace(o.Scene))
             throw new UsageException("--scene needs the key of a registered scene");
+        if (o.WindowSize != null && o.Headless)
+            throw new UsageException("--window needs the window: it cannot be combined with --headless");
     }
 }

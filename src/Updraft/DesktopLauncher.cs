@@ -12,7 +12,10 @@ internal static class DesktopLauncher
         using var runtime = new GameRuntime(runtimeOptions);
         var firstScene = GameLauncher.Prepare(runtime, options);
         DesktopHost host;
-        try { host = new DesktopHost(runtime, new DesktopHostOptions()); }
+        var hostOptions = options.WindowSize is var (width, height)
+            ? new DesktopHostOptions { Width = width, Height = height }
+            : new DesktopHostOptions();
+        try { host = new DesktopHost(runtime, hostOptions); }
         catch (WindowUnavailableException ex)
         {
             Console.Error.WriteLine($"updraft: {ex.Message} (try --headless)");

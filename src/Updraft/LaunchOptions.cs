@@ -14,4 +14,6 @@ public sealed record LaunchOptions
     public bool Report { get; init; }
     /// <summary>A registered scene to start in instead of the splash screen.</summary>
     public string? Scene { get; init; }
+    /// <summary>The window's size in pixels; null opens it at the default size.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }

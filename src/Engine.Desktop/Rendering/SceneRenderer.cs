@@ -35,8 +35,8 @@ internal sealed class SceneRenderer : IDisposable
 
     internal PrimitiveMeshes Meshes => _meshes;
 
-    public static void DrawSky(RenderSettings settings, int width, int height) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(settings.SkyTop), RaylibConvert.ToRaylib(settings.SkyBottom));
+    public static void DrawSky(RenderSettings settings, GameViewport area) =>
+        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, RaylibConvert.ToRaylib(settings.SkyTop), RaylibConvert.ToRaylib(settings.SkyBottom));
 
     /// <summary>Draws the world; call inside the 3D pass of <paramref name="camera"/>.</summary>
     public void DrawWorld(GameRuntime runtime, EngineCamera camera)

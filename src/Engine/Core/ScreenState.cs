@@ -47,6 +47,9 @@ public readonly record struct CanvasMapping(float Scale, Vector2 Offset)
 
     public static CanvasMapping For(ScreenState screen) => For(screen.Width, screen.Height);
 
+    /// <summary>The game area's size in window pixels (its top-left corner is <see cref="Offset"/>).</summary>
+    public Vector2 Size => new(ReferenceWidth * Scale, ReferenceHeight * Scale);
+
     public Vector2 ToScreen(Vector2 canvas) => Offset + canvas * Scale;
     public Vector2 ToCanvas(Vector2 screen) => (screen - Offset) / Scale;
 }

@@ -6,7 +6,9 @@ namespace Updraft.Engine.Rendering;
 /// A perspective camera looking along its transform's forward (+z) axis. The world is
 /// left-handed: +x right, +y up, +z forward, so a camera looking along +z sees +x on its right
 /// (the desktop renderer mirrors z when it hands the scene to GL). The main camera is
-/// the first running camera tagged "MainCamera", else the first running camera.
+/// the first running camera tagged "MainCamera", else the first running camera. The camera
+/// renders into the game area, the letterboxed 9:16 part of the window that the UI canvases
+/// also fill (<see cref="CanvasMapping"/>), so screen points mean the same to the world and the UI.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -37,7 +39,18 @@ public sealed class Camera : Component
     protected internal override void OnEnable() => Runtime.GetSystem<CameraRegistry>().Add(this);
     protected internal override void OnDisable() => Runtime.GetSystem<CameraRegistry>().Remove(this);
 
-    public float Aspect => Runtime.Screen.Width / (float)Runtime.Screen.Height;
+    /// <summary>The game area the camera renders into, in window pixels.</summary>
+    public CanvasMapping Viewport => CanvasMapping.For(Runtime.Screen);
+
+    /// <summary>Width over height of the game area.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var size = Viewport.Size;
+            return size.X / size.Y;
+        }
+    }
 
     public Matrix4x4 ViewMatrix
     {
@@ -51,11 +64,13 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathUtil.Deg2Rad, Aspect, NearClip, FarClip);
 
-    /// <summary>The ray from the camera through a window pixel (origin top left).</summary>
+    /// <summary>The ray from the camera through a window pixel (origin top left), inside the game area or not.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
     {
-        float ndcX = screen.X / Runtime.Screen.Width * 2f - 1f;
-        float ndcY = 1f - screen.Y / Runtime.Screen.Height * 2f;
+        var viewport = Viewport;
+        var size = viewport.Size;
+        float ndcX = (screen.X - viewport.Offset.X) / size.X * 2f - 1f;
+        float ndcY = 1f - (screen.Y - viewport.Offset.Y) / size.Y * 2f;
         float tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
         var local = new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f);
         var dir = Transform.Right * local.X + Transform.Up * local.Y + Transform.Forward * local.Z;
@@ -73,7 +88,9 @@ public sealed class Camera : Component
         if (MathF.Abs(z) < 1e-6f) z = 1e-6f;
         float ndcX = x / (z * tanHalf * Aspect);
         float ndcY = y / (z * tanHalf);
-        return new Vector3((ndcX + 1f) * 0.5f * Runtime.Screen.Width, (1f - ndcY) * 0.5f * Runtime.Screen.Height, z);
+        var viewport = Viewport;
+        var size = viewport.Size;
+        return new Vector3(viewport.Offset.X + (ndcX + 1f) * 0.5f * size.X, viewport.Offset.Y + (1f - ndcY) * 0.5f * size.Y, z);
     }
 
     internal sealed class CameraRegistry : RuntimeSystem

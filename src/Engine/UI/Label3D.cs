@@ -49,7 +49,7 @@ public sealed class Label3D : Component
         pixelsPerLayoutUnit = 0;
         if (p.Z <= camera.NearClip) return false;
         float tanHalf = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
-        float worldPerPixel = 2f * p.Z * tanHalf / Runtime.Screen.Height;
+        float worldPerPixel = 2f * p.Z * tanHalf / camera.Viewport.Size.Y;
         pixelsPerLayoutUnit = WorldFontSize / worldPerPixel / 100f;
         return true;
     }

@@ -15,12 +15,25 @@ public class CommandLineTests
     [InlineData("--screenshot a.jpg --at 1", ".png")]
     [InlineData("--headless --seconds 1 --screenshot a.png --at 1", "cannot be combined with --headless")]
     [InlineData("--input /no/such/script.txt", "does not exist")]
+    [InlineData("--window 1280", "WIDTHxHEIGHT")]
+    [InlineData("--window 1280x-720", "WIDTHxHEIGHT")]
+    [InlineData("--window 199x720", "at least 200")]
+    [InlineData("--headless --seconds 1 --window 800x600", "cannot be combined with --headless")]
     public void Bad_options_give_a_one_line_reason(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineParser.UsageException>(() =>
             CommandLineParser.Parse(CommandLineParser.CreateCommand(), args.Split(' ')));
         Assert.Contains(expected, ex.Message);
         Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Theory]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("200X200", 200, 200)]
+    public void The_window_size_is_read_as_width_by_height(string value, int width, int height)
+    {
+        var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(), new[] { "--window", value });
+        Assert.Equal((width, height), options.WindowSize);
     }
 
     [Fact]
