@@ -25,6 +25,7 @@ public static class GameContent
 
         // Development scenes, opened with --scene.
         PhysicsSandboxContent.Register(runtime);
+        Gallery.GalleryContent.Register(runtime);
 
         runtime.AddStartupHook(_ => InitializeAppSettings.Initialize());
     }
