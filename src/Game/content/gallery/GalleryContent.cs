@@ -137,7 +137,7 @@ public static class GalleryContent
         var star = UiFactory.CreateImage("Dot", group, new Vector2(54f, 54f), Color.White, ImageShape.Ellipse);
         star.RaycastTarget = false;
         star.Rect.AnchoredPosition = new Vector2(-40f, 0f);
-        var groupLabel = UiFactory.CreateLabel("Group Label", group, "AB", 44f, new Vector2(90f, 60f));
+        var groupLabel = UiFactory.CreateLabel("Group Label", group, "Hi!", 44f, new Vector2(90f, 60f));
         groupLabel.Rect.AnchoredPosition = new Vector2(32f, 0f);
         controller.FadeGroup = group.SceneObject.AddComponent<CanvasGroup>();
     }

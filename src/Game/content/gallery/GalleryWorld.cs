@@ -38,7 +38,7 @@ public sealed class GalleryWorld : Component
 
         var ground = new SceneObject("Ground");
         MeshRenderer.Add(ground, PrimitiveShape.Plane, new Material("Meadow", Color.FromHex("#7CCB5B")) { Rim = 0f });
-        ground.Transform.LocalScale = new Vector3(6f, 1f, 6f);
+        ground.Transform.LocalScale = new Vector3(40f, 1f, 40f);
 
         var balloon = new SceneObject("Balloon");
         balloon.Transform.Position = BalloonHome;
