@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Updraft.Engine.Desktop;
+using Updraft.Engine.Desktop.Rendering;
 using Updraft.Engine.Rendering;
 using EngineCamera = Updraft.Engine.Rendering.Camera;
 
@@ -67,6 +68,51 @@ public sealed class WindowTests : IDisposable
             finally { Raylib.UnloadImageColors(colors); }
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    [SkippableFact]
+    public unsafe void A_wide_window_letterboxes_the_world_into_the_game_area_where_the_camera_projects_it()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime, 1280, 720);
+        var shot = Path.Combine(_folder, "wide.png");
+        host.Run(
+            beforeTick: r => { if (host.FramesDrawn == 3) host.RequestScreenshot(shot, r.Time.GameTime); },
+            shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 30);
+        var result = Assert.Single(host.Screenshots);
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal((1280, 720), (runtime.Screen.Width, runtime.Screen.Height));
+        var ballOnScreen = EngineCamera.Main!.WorldToScreenPoint(new Vector3(1.5f, 1f, 0f));
+
+        var image = Raylib.LoadImage(shot);
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            int width = image.Width;
+            Raylib_cs.Color At(int x, int y) => colors[y * width + x];
+
+            // the game area is 405 pixels wide in the middle; the bars beside it are dark
+            foreach (int x in new[] { 10, 430, 850, 1270 })
+                Assert.True(Near(At(x, 360), GameViewport.BarColor, 6), $"the bar at x = {x} is {At(x, 360)}");
+            Assert.True(Near(At(640, 2), DesktopWindow.Sky, 12), $"the top of the sky is {At(640, 2)}");
+
+            long reds = 0, sumX = 0, sumY = 0;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var p = At(x, y);
+                    if (p.R > 120 && p.R > 2 * p.G && p.R > 2 * p.B) { reds++; sumX += x; sumY += y; }
+                }
+            Assert.True(reds > 300, $"only {reds} pixels of the ball are red");
+            var drawn = new Vector2(sumX / (float)reds, sumY / (float)reds);
+            Assert.True(Vector2.Distance(drawn, new Vector2(ballOnScreen.X, ballOnScreen.Y)) < 4f,
+                $"the ball is drawn at {drawn} but the camera projects it to {ballOnScreen}");
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(image);
+        }
     }
 
     [SkippableFact]
