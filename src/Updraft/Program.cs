@@ -1,8 +1,17 @@
-using Project.Game.Content;
-using Updraft.Engine.Hosting;
+using Updraft;
+using Updraft.Engine.Input;
 
-using var host = new HeadlessHost();
-GameContent.Register(host.Runtime);
-host.Start(GameContent.FirstScene);
-host.RunFrames(60);
-return 0;
+var command = CommandLineParser.CreateCommand();
+if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
+    return command.Parse(args).Invoke();
+
+try
+{
+    var options = CommandLineParser.Parse(command, args);
+    return GameLauncher.Run(options, Console.Out, Console.Error);
+}
+catch (Exception ex) when (ex is CommandLineParser.UsageException or InputScriptException)
+{
+    Console.Error.WriteLine($"updraft: {ex.Message}");
+    return 2;
+}

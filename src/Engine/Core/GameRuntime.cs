@@ -22,6 +22,7 @@ public sealed class GameRuntime : IDisposable
     private readonly List<RuntimeSystem> _systems = new();
     private readonly FrameSynchronizationContext _syncContext = new();
     private readonly List<Action<GameRuntime>> _startupHooks = new();
+    private readonly bool _ownsDataPath;
     private bool _disposed;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -37,6 +38,7 @@ public sealed class GameRuntime : IDisposable
         Input = new InputState();
         Screen = new ScreenState();
         Layers = new LayerRegistry();
+        _ownsDataPath = options.DataPath == null;
         var dataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "updraft-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
         Application = new ApplicationState(dataPath);
@@ -169,5 +171,12 @@ public sealed class GameRuntime : IDisposable
         }
         _disposed = true;
         if (_current == this) _current = null;
+        // A throwaway folder made for this runtime (tests, tools) goes with it.
+        if (_ownsDataPath)
+        {
+            try { Directory.Delete(Application.PersistentDataPath, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }

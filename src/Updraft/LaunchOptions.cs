@@ -1,0 +1,17 @@
+namespace Updraft;
+
+/// <summary>What the command line asked for, checked and ready to run.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>Stop after this much game time; null runs until the window closes.</summary>
+    public double? Seconds { get; init; }
+    public string? InputScriptPath { get; init; }
+    public string? RecordPath { get; init; }
+    public string? DataDirectory { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public double? ScreenshotAt { get; init; }
+    public bool Report { get; init; }
+    /// <summary>A registered scene to start in instead of the splash screen.</summary>
+    public string? Scene { get; init; }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Updraft.Engine.Input;
+
+namespace Updraft.Engine.Tests.Core;
+
+public class InputScriptTests
+{
+    [Theory]
+    [InlineData("abc down 1 2", "not a time")]
+    [InlineData("1.0 down 1", "needs two numbers")]
+    [InlineData("1.0 wave 1 2", "unknown event 'wave'")]
+    [InlineData("2.0 down 1 2\n1.0 up 1 2", "line 2: time 1.0 is earlier")]
+    [InlineData("1.0 key Nope", "needs a key name")]
+    [InlineData("1.0", "an event name must follow")]
+    public void Malformed_lines_are_named(string text, string expected)
+    {
+        var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "s.txt"));
+        Assert.Contains(expected, ex.Message);
+        Assert.StartsWith("s.txt line ", ex.Message);
+    }
+
+    [Fact]
+    public void Scripted_events_reach_the_game_at_their_time_and_round_trip_through_the_recorder()
+    {
+        var script = InputScript.Parse("# test\n0.10 down 540 960\n0.20 move 700 960\n0.30 up 700 960\n0.40 key Escape\n");
+        using var host = TestScenes.StartEmpty();
+        var path = Path.Combine(host.Runtime.Application.PersistentDataPath, "rec.txt");
+        var player = new InputScriptPlayer(script);
+        bool? escapeSeen = null;
+        Vector2 heldAt = default;
+        using (var recorder = new InputRecorder(host.Runtime, path))
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                player.QueueDue(host.Runtime, host.FrameDelta);
+                host.RunFrames(1);
+                if (host.Runtime.Input.PointerHeld) heldAt = host.Runtime.Input.PointerPosition;
+                if (host.Runtime.Input.GetKeyDown(Key.Escape)) escapeSeen = true;
+            }
+        }
+        Assert.True(player.Finished);
+        Assert.True(escapeSeen);
+        Assert.Equal(new Vector2(350, 480), heldAt); // canvas 700,960 at half scale
+        var replay = InputScript.Load(path);
+        Assert.Equal(script.Events.Select(e => (e.Kind, e.CanvasPosition, e.Key)), replay.Events.Select(e => (e.Kind, e.CanvasPosition, e.Key)));
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Updraft.Engine.Tests.Core;
+
+public class TransformTests
+{
+    [Fact]
+    public void Reparenting_keeps_the_world_placement_unless_told_otherwise()
+    {
+        using var host = TestScenes.StartEmpty();
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathUtil.FromEulerDegrees(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child");
+        child.Transform.Position = new Vector3(1, 2, 3);
+
+        child.Transform.SetParent(parent.Transform);
+        AssertClose(new Vector3(1, 2, 3), child.Transform.Position);
+        Assert.Equal(1f, child.Transform.LossyScale.X, 4);
+
+        parent.Transform.Position += new Vector3(0, 5, 0);
+        AssertClose(new Vector3(1, 7, 3), child.Transform.Position);
+
+        child.Transform.SetParent(null, worldPositionStays: false);
+        AssertClose(child.Transform.LocalPosition, child.Transform.Position);
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(parent.Transform));
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(0, 0, 350)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = MathUtil.FromEulerDegrees(x, y, z);
+        var back = MathUtil.FromEulerDegrees(MathUtil.ToEulerDegrees(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Yaw_of_ninety_degrees_turns_forward_to_the_right()
+    {
+        using var host = TestScenes.StartEmpty();
+        var t = new SceneObject("t").Transform;
+        t.LocalEulerAngles = new Vector3(0, 90, 0);
+        AssertClose(Vector3.UnitX, t.Forward); // left-handed, like the renderer's view
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,50 @@
+using System.Text.Json.Nodes;
+using Updraft;
+
+namespace Project.Game.Tests.Executable;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--headless", "--headless needs --seconds")]
+    [InlineData("--headless --seconds 0", "--seconds must be a positive")]
+    [InlineData("--seconds abc", "abc")]
+    [InlineData("--screenshot a.png", "needs --at")]
+    [InlineData("--at 2", "--at needs --screenshot")]
+    [InlineData("--screenshot a.jpg --at 1", ".png")]
+    [InlineData("--headless --seconds 1 --screenshot a.png --at 1", "cannot be combined with --headless")]
+    [InlineData("--input /no/such/script.txt", "does not exist")]
+    public void Bad_options_give_a_one_line_reason(string args, string expected)
+    {
+        var ex = Assert.Throws<CommandLineParser.UsageException>(() =>
+            CommandLineParser.Parse(CommandLineParser.CreateCommand(), args.Split(' ')));
+        Assert.Contains(expected, ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Fact]
+    public void A_headless_run_prints_the_report()
+    {
+        var dir = Directory.CreateTempSubdirectory("updraft-cli-").FullName;
+        var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(),
+            new[] { "--headless", "--seconds", "2", "--report", "--data-dir", dir });
+        var output = new StringWriter();
+        int code = GameLauncher.Run(options, output, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var report = JsonNode.Parse(output.ToString())!.AsObject();
+        Assert.Equal(120, (int)report["frames"]!);
+        Assert.Equal(2.0, (double)report["gameTime"]!, 3);
+        Assert.NotEmpty(report["scenes"]!.AsArray());
+    }
+
+    [Fact]
+    public void An_unknown_scene_names_the_known_ones()
+    {
+        var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(), new[] { "--headless", "--seconds", "1", "--scene", "Nope" });
+        var ex = Assert.Throws<CommandLineParser.UsageException>(() => GameLauncher.Run(options, TextWriter.Null, TextWriter.Null));
+        Assert.Contains("'Nope'", ex.Message);
+        Assert.Contains("SplashScreenScene", ex.Message);
+    }
+}
