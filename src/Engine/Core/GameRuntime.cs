@@ -20,6 +20,10 @@ public sealed class GameRuntime : IDisposable
     [ThreadStatic] private static GameRuntime? _current;
 
     private readonly List<RuntimeSystem> _systems = new();
+    // The frame loop walks a snapshot, so a system created mid-frame cannot upset the walk.
+    private RuntimeSystem[] _systemSnapshot = Array.Empty<RuntimeSystem>();
+    private readonly Action _processPendingLoad;
+    private readonly Action<Exception> _logContinuationError;
     private readonly FrameSynchronizationContext _syncContext = new();
     private readonly List<Action<GameRuntime>> _startupHooks = new();
     private readonly bool _ownsDataPath;
@@ -42,6 +46,8 @@ public sealed class GameRuntime : IDisposable
         var dataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "updraft-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
         Application = new ApplicationState(dataPath);
+        _processPendingLoad = Scenes.ProcessPendingLoad;
+        _logContinuationError = ex => Log.Exception(ex, "awaited continuation");
     }
 
     /// <summary>The runtime of this thread (the one most recently created or made current).</summary>
@@ -73,6 +79,7 @@ public sealed class GameRuntime : IDisposable
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= system.Order) i++;
         _systems.Insert(i, system);
+        _systemSnapshot = _systems.ToArray();
         system.Initialize();
         return system;
     }
@@ -118,8 +125,9 @@ public sealed class GameRuntime : IDisposable
 
     private void RunFrame(float realDelta)
     {
+        var systems = _systemSnapshot;
         Time.BeginFrame(realDelta);
-        Guard(Scenes.ProcessPendingLoad);
+        Guard(_processPendingLoad);
         Input.Deliver();
 
         while (Time.TryTakeFixedStep())
@@ -128,22 +136,22 @@ public sealed class GameRuntime : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
-                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+                for (int i = 0; i < systems.Length; i++) systems[i].FixedStep();
             }
             finally { Time.InFixedStep = false; }
         }
 
         Lifecycle.RunUpdate();
         Catalogue.Pump(Time.FrameCount);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].Update();
-        _syncContext.Pump(ex => Log.Exception(ex, "awaited continuation"));
+        for (int i = 0; i < systems.Length; i++) systems[i].Update();
+        _syncContext.Pump(_logContinuationError);
 
         Lifecycle.RunLateUpdate();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
+        for (int i = 0; i < systems.Length; i++) systems[i].LateUpdate();
 
         Lifecycle.FlushDestroyQueue();
         Catalogue.ReleaseDestroyedBindings();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
+        for (int i = 0; i < systems.Length; i++) systems[i].EndOfFrame();
     }
 
     private void WithFrameContext(Action action)

@@ -1,15 +1,26 @@
+using Project.Common;
 using Updraft.Engine;
 
 namespace Project.Game.Content;
 
-/// <summary>Registers the game's scenes, templates and assets with a runtime's catalogue.</summary>
+/// <summary>Registers the game's scenes, templates, layers and start-up with a runtime.</summary>
 public static class GameContent
 {
     /// <summary>The scene the game opens with.</summary>
-    public const string FirstScene = "SplashScreenScene";
+    public const string FirstScene = CommonDefine.SplashScreenSceneName;
+
+    public const int PlayerLayer = 8;
+    public const int PlayerBalloonLayer = 9;
 
     public static void Register(GameRuntime runtime)
     {
-        runtime.Catalogue.RegisterScene(FirstScene, _ => { });
+        runtime.Layers.Define(PlayerLayer, CommonDefine.LayerNamePlayer);
+        runtime.Layers.Define(PlayerBalloonLayer, CommonDefine.LayerNamePlayerBalloon);
+
+        runtime.Catalogue.RegisterTemplate(RootObjectTemplate.Key, RootObjectTemplate.Build);
+        runtime.Catalogue.RegisterScene(CommonDefine.SplashScreenSceneName, SplashScreenSceneBuilder.Build);
+        runtime.Catalogue.RegisterScene(CommonDefine.GameSceneName, MainSceneBuilder.Build);
+
+        runtime.AddStartupHook(_ => InitializeAppSettings.Initialize());
     }
 }

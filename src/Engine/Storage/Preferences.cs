@@ -1,0 +1,104 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Updraft.Engine.Storage;
+
+/// <summary>
+/// A small persistent store of string values by key: one compact JSON object in a file,
+/// read when the store is created and written atomically by <see cref="Save"/>. An unreadable
+/// file is kept aside (".unreadable") and the store starts empty, so nothing is silently lost.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly Dictionary<string, string> _values;
+    private bool _dirty;
+
+    public Preferences(string filePath)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        _values = Read(FilePath, out var error);
+        LoadError = error;
+    }
+
+    /// <summary>The preferences of the current runtime, in its data folder.</summary>
+    public static Preferences Current => GameRuntime.Current.GetSystem<PreferencesSystem>().Store;
+
+    public string FilePath { get; }
+    /// <summary>Why the file could not be read when the store was created; null when it was fine or absent.</summary>
+    public Exception? LoadError { get; }
+    public int Count => _values.Count;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (_values.TryGetValue(key, out var old) && old == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key) { if (_values.Remove(key)) _dirty = true; }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes the values to the file if they changed since the last save.</summary>
+    public void Save()
+    {
+        if (!_dirty) return;
+        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_values, JsonOptions));
+        _dirty = false;
+    }
+
+    private static Dictionary<string, string> Read(string path, out Exception? error)
+    {
+        error = null;
+        if (!File.Exists(path)) return new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path), JsonOptions)
+                ?? throw new InvalidDataException($"'{path}' holds no preferences.");
+            return new Dictionary<string, string>(values, StringComparer.Ordinal);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            error = ex;
+            try { File.Copy(path, path + ".unreadable", overwrite: true); }
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { }
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+    }
+}
+
+/// <summary>Holds a runtime's preferences and writes pending changes when the runtime shuts down.</summary>
+internal sealed class PreferencesSystem : RuntimeSystem
+{
+    private Preferences? _store;
+
+    public Preferences Store => _store ??= Open();
+
+    private Preferences Open()
+    {
+        var store = new Preferences(Path.Combine(Runtime.Application.PersistentDataPath, Preferences.FileName));
+        if (store.LoadError != null)
+            Runtime.Log.Warning($"The preferences file could not be read and starts empty (kept as '{store.FilePath}.unreadable'): {store.LoadError.Message}");
+        return store;
+    }
+
+    protected internal override void Shutdown()
+    {
+        try { _store?.Save(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Runtime.Log.Exception(ex, "saving preferences"); }
+    }
+}

@@ -1,0 +1,22 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+/// <summary>
+/// The JSON form of the storage files and of stored records: compact, public fields included,
+/// and only what JSON requires escaped (a quote becomes backslash-quote, not \u0022).
+/// Floats are written in their shortest form that reads back to the same value (0.5, 1).
+/// </summary>
+public static class StorageJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        WriteIndented = false,
+    };
+
+    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>Parses <paramref name="json"/>; throws <see cref="JsonException"/> when it is not valid JSON of T.</summary>
+    public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+}

@@ -1,0 +1,18 @@
+using Project.Common;
+using Updraft.Engine;
+
+namespace Project.Game.Content;
+
+/// <summary>The persistent root object: the Director and the application-wide services.</summary>
+public static class RootObjectTemplate
+{
+    public const string Key = InitializeAppSettings.RootObjectKey;
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject(Key);
+        root.AddComponent<Director>();
+        root.AddComponent<BackButtonManager>();
+        return root;
+    }
+}

@@ -1,0 +1,69 @@
+using Updraft.Engine;
+using Updraft.Engine.Assets;
+using Updraft.Engine.Diagnostics;
+using Updraft.Engine.Scenes;
+
+namespace MyLib.Utility;
+
+/// <summary>Adds scenes by key through the catalogue, records each loaded one, and unloads them all together.</summary>
+public class SceneLoader : SingletonBase<SceneLoader>
+{
+    public const int LoadPriority = 100;
+    public const string LoadFailedMessage = "シーンの読み込みに失敗しました : ";
+
+    private readonly Dictionary<string, AsyncOperationHandle<SceneInstance>> _handles = new(StringComparer.Ordinal);
+
+    public int Count => _handles.Count;
+    public bool IsLoaded(string sceneName) => _handles.ContainsKey(sceneName);
+
+    /// <summary>
+    /// Adds the scene to the open ones; <paramref name="onComplete"/> gets its handle when it is
+    /// open. A scene that fails to load is logged and never calls back.
+    /// </summary>
+    public void LoadSceneAdditive(string sceneName, Action<AsyncOperationHandle<SceneInstance>>? onComplete)
+    {
+        var catalogue = GameRuntime.Current.Catalogue;
+        var handle = catalogue.LoadSceneAsync(sceneName, LoadSceneMode.Additive, activateOnLoad: true, priority: LoadPriority);
+        handle.Completed += h =>
+        {
+            if (h.Status != OperationStatus.Succeeded)
+            {
+                Log.Error(LoadFailedMessage + sceneName);
+                return;
+            }
+            if (_handles.TryGetValue(sceneName, out var recorded))
+            {
+                // An overlapping load of the same scene: keep one copy open and recorded.
+                catalogue.UnloadSceneAsync(h);
+                onComplete?.Invoke(recorded);
+                return;
+            }
+            _handles[sceneName] = h;
+            onComplete?.Invoke(h);
+        };
+    }
+
+    /// <summary>Unloads every recorded scene, then calls <paramref name="onComplete"/> (at once when there is none).</summary>
+    public void UnloadAll(Action? onComplete)
+    {
+        var unloading = _handles.ToArray();
+        int remaining = unloading.Length;
+        if (remaining == 0)
+        {
+            Finish(unloading, onComplete);
+            return;
+        }
+        var catalogue = GameRuntime.Current.Catalogue;
+        foreach (var (_, handle) in unloading)
+            catalogue.UnloadSceneAsync(handle).CompletedUntyped += _ => { if (--remaining == 0) Finish(unloading, onComplete); };
+    }
+
+    private void Finish(KeyValuePair<string, AsyncOperationHandle<SceneInstance>>[] unloaded, Action? onComplete)
+    {
+        // Forget only what was unloaded here; a scene added meanwhile stays recorded.
+        foreach (var (key, handle) in unloaded)
+            if (_handles.TryGetValue(key, out var current) && current == handle) _handles.Remove(key);
+        GC.Collect();
+        onComplete?.Invoke();
+    }
+}

@@ -1,0 +1,51 @@
+using Updraft.Engine;
+using Updraft.Engine.Hosting;
+using Updraft.Engine.Storage;
+
+namespace Project.Game.Tests.Base;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "updraft-prefs-" + Guid.NewGuid().ToString("N"));
+    private string FilePath => Path.Combine(_folder, Preferences.FileName);
+
+    public PreferencesTests() => Directory.CreateDirectory(_folder);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Values_are_written_on_save_and_read_back_by_a_new_store()
+    {
+        var prefs = new Preferences(FilePath);
+        prefs.SetString("Main_Data?tag=GameData", "a\"b+é");
+        Assert.False(File.Exists(FilePath));
+        prefs.Save();
+
+        Assert.Equal("{\"Main_Data?tag=GameData\":\"a\\\"b+é\"}", File.ReadAllText(FilePath));
+        var reread = new Preferences(FilePath);
+        Assert.Equal("a\"b+é", reread.GetString("Main_Data?tag=GameData"));
+        Assert.Equal("", reread.GetString("absent"));
+        reread.DeleteKey("Main_Data?tag=GameData");
+        reread.Save();
+        Assert.False(new Preferences(FilePath).HasKey("Main_Data?tag=GameData"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_starts_empty_and_is_kept_aside()
+    {
+        File.WriteAllText(FilePath, "{broken");
+        var prefs = new Preferences(FilePath);
+
+        Assert.Equal(0, prefs.Count);
+        Assert.NotNull(prefs.LoadError);
+        Assert.Equal("{broken", File.ReadAllText(FilePath + ".unreadable"));
+    }
+
+    [Fact]
+    public void Unsaved_changes_are_written_when_the_runtime_shuts_down()
+    {
+        using (new HeadlessHost(new RuntimeOptions { DataPath = _folder }))
+            Preferences.Current.SetString("k", "v");
+
+        Assert.Equal("v", new Preferences(FilePath).GetString("k"));
+    }
+}
