@@ -20,6 +20,7 @@ public static class GameContent
         runtime.Catalogue.RegisterTemplate(RootObjectTemplate.Key, RootObjectTemplate.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.SplashScreenSceneName, SplashScreenSceneBuilder.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.GameSceneName, MainSceneBuilder.Build);
+        DataContent.Register(runtime);
 
         runtime.AddStartupHook(_ => InitializeAppSettings.Initialize());
     }

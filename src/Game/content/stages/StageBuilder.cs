@@ -12,7 +12,7 @@ namespace Project.Game.Content.Stages;
 /// </summary>
 public static class StageBuilder
 {
-    public const string ControllerTag = "GameController";
+    public const string ControllerTag = StageSceneKeys.ControllerTag;
     public const string GroundTag = "StageGround";
 
     /// <summary>

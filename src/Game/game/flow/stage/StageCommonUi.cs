@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Project.Common;
 using Updraft.Engine;
 using Updraft.Engine.Assets;
 
@@ -23,6 +24,9 @@ public sealed class StageCommonUi : Component
         _heightLineTemplate = heightLineTemplate;
         _highScoreLineTemplate = highScoreLineTemplate;
     }
+
+    /// <summary>Builds the height lines up to <paramref name="goalHeight"/> and the line at the saved high score.</summary>
+    public void Init(float goalHeight) => Init(goalHeight, Director.Instance.SaveData.Game.Data?.HighScore ?? 0f);
 
     /// <summary>Builds the height lines up to <paramref name="goalHeight"/> and the line at <paramref name="highScore"/>.</summary>
     public void Init(float goalHeight, float highScore)

@@ -6,6 +6,8 @@ namespace Project.Game.Stage;
 public static class StageSceneKeys
 {
     public const string Folder = "Stages";
+    /// <summary>The tag of a stage scene's root object.</summary>
+    public const string ControllerTag = "GameController";
     public const string Prefix = Folder + "/Stage_";
     /// <summary>The engine's file extension for scenes.</summary>
     public const string Extension = ".scene";
