@@ -118,6 +118,19 @@ public class StageSceneTests
         if (shown) Assert.Equal(highScore, line!.Transform.Position.Y);
     }
 
+    [Fact]
+    public void The_high_score_line_stands_at_the_saved_best_height()
+    {
+        using var data = new DataHost();
+        data.Director.SaveData.Game.Load().SetHighScore(12.5f);
+        StageLineTemplates.Register(data.Runtime);
+        var ui = StageLineTemplates.CreateStageUi(data.Runtime);
+        ui.Init(30f);
+
+        Assert.Equal(12.5f, Find(ui.SceneObject, o => o.Name == "HighScoreLine")!.Transform.Position.Y);
+        Assert.Equal(3, ui.SceneObject.GetComponentsInChildren<StageLineLabel>().Length);
+    }
+
     private static StageManager LoadStage(HeadlessHost host, int id)
     {
         var handle = host.Runtime.Catalogue.LoadSceneAsync(StageSceneKeys.ForId(id));
