@@ -110,6 +110,20 @@ public class MasterDataTests
         Assert.Equal(0, host.Runtime.Catalogue.ReferenceCount(LevelUpKey)); // the tables after it are not loaded
     }
 
+    private sealed class StoreWithoutTables : BaseMasterDataStore { }
+
+    [Fact]
+    public void A_store_that_names_no_tables_fails_to_load()
+    {
+        using var host = TestData.NewHost();
+        var store = new StoreWithoutTables();
+        MasterDataLoadException? error = null;
+        bool completed = false;
+        TestData.InFrame(host, () => store.LoadAll(() => completed = true, e => error = e));
+        Assert.Contains("names no tables", error?.Message);
+        Assert.False(completed || store.IsLoadedAll);
+    }
+
     [Theory]
     [InlineData("[{\"_id\":1,\"_size\":0},{\"_id\":2,\"_size\":0}]", "size", 1)]
     [InlineData("[{\"_id\":1,\"_spd\":1},{\"_id\":2,\"_spd\":1},{\"_id\":3,\"_spd\":1},{\"_id\":4,\"_spd\":0},{\"_id\":5,\"_spd\":1}]", "speed", 5)]

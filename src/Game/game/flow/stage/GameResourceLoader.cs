@@ -1,4 +1,3 @@
-using MyLib.MasterData;
 using MyLib.Utility;
 using Project.Common;
 using Updraft.Engine;
@@ -35,9 +34,15 @@ public sealed class GameResourceLoader : Component
         var director = Director.Instance;
         director.MasterData.LoadAll(() =>
         {
-            director.SaveData.Game.Load();
+            try { director.SaveData.Game.Load(); }
+            catch (Exception ex) when (ex is MyLib.SaveData.SaveDataReadException or IOException or UnauthorizedAccessException)
+            {
+                // Only when the damaged save file could not even be kept aside: nothing is overwritten.
+                StopStartUp(ex.Message);
+                return;
+            }
             LoadScenes(() => LoadResources(onComplete));
-        }, StopStartUp);
+        }, error => StopStartUp(error.Message));
     }
 
     /// <summary>Unloads every scene this loader added, then calls <paramref name="onComplete"/>.</summary>
@@ -99,10 +104,10 @@ public sealed class GameResourceLoader : Component
         return null;
     }
 
-    // Without its tables the game cannot run: say which one failed, and stop.
-    private static void StopStartUp(MasterDataLoadException error)
+    // Without its tables or its save file the game cannot run: say which one failed, and stop.
+    private static void StopStartUp(string reason)
     {
-        var message = $"The game cannot start: {error.Message}";
+        var message = $"The game cannot start: {reason}";
         Log.Error(message);
         GameRuntime.Current.Application.Fail(message);
     }
