@@ -7,4 +7,7 @@ public sealed class BlobShadow : Component
     /// <summary>Height of the ground the shadow lies on.</summary>
     public float GroundHeight { get; set; }
     public float Opacity { get; set; } = 0.35f;
+
+    protected internal override void OnEnable() => Runtime.GetSystem<RenderRegistry>().Add(this);
+    protected internal override void OnDisable() => Runtime.GetSystem<RenderRegistry>().Remove(this);
 }

@@ -20,6 +20,9 @@ public sealed class LineRenderer : Component
         PointCount = points.Length;
     }
 
+    protected internal override void OnEnable() => Runtime.GetSystem<RenderRegistry>().Add(this);
+    protected internal override void OnDisable() => Runtime.GetSystem<RenderRegistry>().Remove(this);
+
     public void SetPoint(int index, Vector3 point)
     {
         if ((uint)index >= (uint)PointCount) throw new ArgumentOutOfRangeException(nameof(index));

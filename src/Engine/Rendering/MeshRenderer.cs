@@ -18,6 +18,9 @@ public sealed class MeshRenderer : Component
         Matrix4x4.CreateScale(LocalSize) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalOffset)
         * Transform.LocalToWorld;
 
+    protected internal override void OnEnable() => Runtime.GetSystem<RenderRegistry>().Add(this);
+    protected internal override void OnDisable() => Runtime.GetSystem<RenderRegistry>().Remove(this);
+
     public static MeshRenderer Add(SceneObject obj, PrimitiveShape shape, Material material) =>
         obj.AddComponent<MeshRenderer>(r => { r.Shape = shape; r.Material = material; });
 }

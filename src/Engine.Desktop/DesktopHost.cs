@@ -1,0 +1,249 @@
+using Raylib_cs;
+using Updraft.Engine.Desktop.Rendering;
+using Updraft.Engine.Rendering;
+using EngineCamera = Updraft.Engine.Rendering.Camera;
+
+namespace Updraft.Engine.Desktop;
+
+/// <summary>
+/// Runs a game in a native window: opens the window (in the constructor), feeds the mouse,
+/// touch and keyboard into the runtime, ticks it on real time, draws the world and the desktop
+/// modules, and takes requested screenshots. One window per process; everything runs on the
+/// thread that created the host. Disposing closes the window (the runtime stays the caller's).
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static int _windowOpen; // raylib drives a single window per process
+
+    private readonly List<ModuleSlot> _modules = new();
+    private readonly DesktopInput _input = new();
+    private readonly ScreenshotQueue _screenshots = new();
+    private readonly SceneRenderer _renderer;
+    private int _appliedFps = -1;
+    private bool _windowPaused;
+    private bool _running;
+    private bool _disposeWhenStopped;
+    private bool _disposed;
+
+    public DesktopHost(GameRuntime runtime, DesktopHostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        options ??= new DesktopHostOptions();
+        if (options.Width <= 0 || options.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(options), $"The window size must be positive, not {options.Width} × {options.Height}.");
+        Runtime = runtime;
+        Options = options;
+
+        if (DisplayProbe.WhyUnavailable() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
+        if (Interlocked.CompareExchange(ref _windowOpen, 1, 0) != 0)
+            throw new InvalidOperationException("A game window is already open in this process; close it before opening another.");
+
+        bool windowReady = false;
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = (ConfigFlags)0;
+            if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+            if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            windowReady = Raylib.IsWindowReady();
+            if (!windowReady)
+                throw new WindowUnavailableException("The game window could not be opened: the display or its OpenGL 3.3 driver is not available (see the raylib warnings above).");
+            // Escape is the game's back key, not a way to close the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            ApplyTargetFps();
+            _renderer = new SceneRenderer();
+            runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        }
+        catch
+        {
+            if (windowReady) Raylib.CloseWindow();
+            Interlocked.Exchange(ref _windowOpen, 0);
+            throw;
+        }
+    }
+
+    public GameRuntime Runtime { get; }
+    public DesktopHostOptions Options { get; }
+    internal SceneRenderer Renderer => _renderer;
+    public bool IsRunning => _running;
+    /// <summary>Frames drawn since the window opened.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Every screenshot request that has ended, saved or failed, in the order they ended.</summary>
+    public IReadOnlyList<ScreenshotResult> Screenshots => _screenshots.Completed;
+    public int PendingScreenshots => _screenshots.PendingCount;
+    /// <summary>Raised when a screenshot is saved or fails.</summary>
+    public event Action<ScreenshotResult>? ScreenshotCompleted;
+
+    /// <summary>Adds a module; it is initialised at once, as the window is already open.</summary>
+    public void AddModule(IDesktopModule module)
+    {
+        ArgumentNullException.ThrowIfNull(module);
+        ThrowIfDisposed();
+        foreach (var slot in _modules)
+            if (ReferenceEquals(slot.Module, module)) throw new InvalidOperationException($"The module {module.GetType().Name} has already been added.");
+        Runtime.MakeCurrent();
+        module.Initialize(Runtime);
+        _modules.Add(new ModuleSlot(module));
+    }
+
+    /// <summary>
+    /// Saves a PNG of the first frame drawn at or after <paramref name="atGameTime"/> seconds of
+    /// game time, creating its folder. The outcome lands in <see cref="Screenshots"/> (and the log);
+    /// a request still waiting when <see cref="Run"/> returns fails with the reason.
+    /// </summary>
+    public void RequestScreenshot(string path, double atGameTime)
+    {
+        ThrowIfDisposed();
+        _screenshots.Add(ScreenshotQueue.Validate(path, atGameTime), atGameTime);
+    }
+
+    /// <summary>
+    /// The frame loop, until the window is closed, the game asks to quit or
+    /// <paramref name="shouldStop"/> says so (asked before every frame).
+    /// <paramref name="beforeTick"/> runs after the frame's input is queued, before the runtime ticks.
+    /// </summary>
+    public void Run(Action<GameRuntime>? beforeTick = null, Func<GameRuntime, bool>? shouldStop = null)
+    {
+        ThrowIfDisposed();
+        if (_running) throw new InvalidOperationException("The window loop is already running.");
+        _running = true;
+        try
+        {
+            while (!_disposeWhenStopped && !Raylib.WindowShouldClose() && !Runtime.Application.QuitRequested)
+            {
+                Runtime.MakeCurrent();
+                if (shouldStop != null && shouldStop(Runtime)) break;
+                RunFrame(beforeTick);
+            }
+        }
+        finally
+        {
+            _running = false;
+            _screenshots.FailPending(Runtime.Time.GameTime, Report);
+            if (_disposeWhenStopped) Dispose();
+        }
+    }
+
+    private void RunFrame(Action<GameRuntime>? beforeTick)
+    {
+        UpdateWindowPause();
+        Runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ApplyTargetFps();
+        _input.Poll(Runtime.Input);
+        beforeTick?.Invoke(Runtime);
+        Runtime.Tick(Raylib.GetFrameTime());
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            var slot = _modules[i];
+            try { slot.Module.AfterTick(Runtime); }
+            catch (Exception ex) { slot.Report(Runtime, ex, "after the frame"); }
+        }
+        DrawFrame();
+    }
+
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        var settings = Runtime.GetSystem<RenderSettings>();
+        Raylib.ClearBackground(RaylibConvert.ToRaylib(settings.SkyBottom));
+        SceneRenderer.DrawSky(settings, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        var camera = EngineCamera.Main;
+        if (camera != null)
+        {
+            float near = MathF.Max(camera.NearClip, 1e-3f);
+            Rlgl.SetClipPlanes(near, MathF.Max(camera.FarClip, near * 2f));
+            Raylib.BeginMode3D(GlCamera.From(camera));
+            _renderer.DrawWorld(Runtime, camera);
+            for (int i = 0; i < _modules.Count; i++)
+            {
+                var slot = _modules[i];
+                try { slot.Module.Draw3D(Runtime, camera); }
+                catch (Exception ex) { slot.Report(Runtime, ex, "drawing the world"); }
+            }
+            Raylib.EndMode3D();
+        }
+
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            var slot = _modules[i];
+            try { slot.Module.DrawOverlay(Runtime); }
+            catch (Exception ex) { slot.Report(Runtime, ex, "drawing the overlay"); }
+        }
+
+        double gameTime = Runtime.Time.GameTime;
+        if (_screenshots.AnyDue(gameTime)) _screenshots.CaptureDue(gameTime, Report);
+        Raylib.EndDrawing();
+        FramesDrawn++;
+    }
+
+    /// <summary>Losing focus or being minimised pauses the application; coming back resumes it.</summary>
+    private void UpdateWindowPause()
+    {
+        bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (paused == _windowPaused) return;
+        _windowPaused = paused;
+        Runtime.SetApplicationPaused(paused);
+    }
+
+    private void ApplyTargetFps()
+    {
+        int fps = Math.Max(0, Options.TargetFps ?? Runtime.Time.TargetFrameRate); // 0: as fast as it goes
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private void Report(ScreenshotResult result)
+    {
+        if (result.Succeeded) Runtime.Log.Info($"Saved a screenshot of {result.TakenAt:0.###} s to '{result.Path}'.");
+        else Runtime.Log.Error(result.Error!);
+        ScreenshotCompleted?.Invoke(result);
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    /// <summary>
+    /// Shuts the modules down in order, frees the GPU resources and closes the window. Called
+    /// from inside the frame loop, it ends the loop after the current frame and closes then.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (_running)
+        {
+            _disposeWhenStopped = true;
+            return;
+        }
+        _disposed = true;
+        Runtime.MakeCurrent();
+        foreach (var slot in _modules)
+        {
+            try { slot.Module.Shutdown(); }
+            catch (Exception ex) { Runtime.Log.Exception(ex, $"{slot.Module.GetType().Name} shutting down"); }
+        }
+        _modules.Clear();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        Interlocked.Exchange(ref _windowOpen, 0);
+    }
+
+    /// <summary>A module and whether its per-frame failures have been reported (once is enough to find them).</summary>
+    private sealed class ModuleSlot(IDesktopModule module)
+    {
+        private bool _reported;
+        public IDesktopModule Module { get; } = module;
+
+        public void Report(GameRuntime runtime, Exception ex, string when)
+        {
+            if (_reported) return;
+            _reported = true;
+            runtime.Log.Exception(ex, $"{Module.GetType().Name} failed {when} (later failures of this module are not logged)");
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
+using Updraft.Engine.Rendering;
+using EngineCamera = Updraft.Engine.Rendering.Camera;
+
+namespace Updraft.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world of a runtime: the sky gradient, every running mesh renderer and line
+/// renderer through the lit shader, and the blob shadows on the ground. Opaque surfaces go
+/// first, then the shadows (blended, not writing depth), then see-through surfaces.
+/// Nothing here allocates per frame.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    // Shadows float this far above their ground so they never fight it for depth.
+    private const float ShadowLift = 0.02f;
+    private const float LineRim = 0.3f;
+    private const float LineGloss = 0.15f;
+
+    private readonly WorldShaders _shaders;
+    private readonly PrimitiveMeshes _meshes;
+    private bool _disposed;
+
+    public SceneRenderer()
+    {
+        _shaders = new WorldShaders();
+        try { _meshes = new PrimitiveMeshes(_shaders.Lit, _shaders.Shadow); }
+        catch
+        {
+            _shaders.Dispose();
+            throw;
+        }
+    }
+
+    internal PrimitiveMeshes Meshes => _meshes;
+
+    public static void DrawSky(RenderSettings settings, int width, int height) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(settings.SkyTop), RaylibConvert.ToRaylib(settings.SkyBottom));
+
+    /// <summary>Draws the world; call inside the 3D pass of <paramref name="camera"/>.</summary>
+    public void DrawWorld(GameRuntime runtime, EngineCamera camera)
+    {
+        var registry = runtime.FindSystem<RenderRegistry>();
+        if (registry == null) return;
+        var settings = runtime.GetSystem<RenderSettings>();
+        var lightDir = settings.LightDirection;
+        if (lightDir.LengthSquared() < 1e-12f) lightDir = -Vector3.UnitY;
+        _shaders.SetFrame(
+            DesktopSpace.ToGl(Vector3.Normalize(lightDir)),
+            RaylibConvert.Rgb(settings.LightColor),
+            RaylibConvert.Rgb(settings.Ambient),
+            RaylibConvert.Rgb(settings.FogColor),
+            new Vector2(settings.FogStart, settings.FogEnd),
+            DesktopSpace.ToGl(camera.Transform.Position));
+
+        // Anything drawn in immediate mode so far must reach the screen before the meshes.
+        Rlgl.DrawRenderBatchActive();
+
+        DrawMeshes(registry.Meshes, transparent: false);
+        DrawLines(registry.Lines, transparent: false);
+
+        Rlgl.DisableDepthMask();
+        DrawShadows(registry.Shadows);
+        DrawMeshes(registry.Meshes, transparent: true);
+        DrawLines(registry.Lines, transparent: true);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, bool transparent)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.Material;
+            if (!r.Visible || material == null) continue;
+            var color = material.Color;
+            if (color.A <= 0f || (color.A < 1f) != transparent) continue;
+
+            var shape = r.Shape;
+            var world = _meshes.BaseOf(shape) * DesktopSpace.ToGl(r.MeshToWorld);
+            _shaders.SetSurface(color.ToVector4(), material.Rim, material.Gloss, material.Unlit);
+            DrawLit(shape, world);
+        }
+    }
+
+    private void DrawLines(IReadOnlyList<LineRenderer> lines, bool transparent)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var color = line.Color;
+            if (line.PointCount == 0 || line.Width <= 0f || color.A <= 0f || (color.A < 1f) != transparent) continue;
+            _shaders.SetSurface(color.ToVector4(), LineRim, LineGloss, unlit: false);
+
+            var points = line.Points;
+            float width = line.Width;
+            var joint = Matrix4x4.CreateScale(width);
+            var previous = DesktopSpace.ToGl(points[0]);
+            DrawLit(PrimitiveShape.Sphere, _meshes.BaseOf(PrimitiveShape.Sphere) * joint * Matrix4x4.CreateTranslation(previous));
+            for (int p = 1; p < points.Length; p++)
+            {
+                var current = DesktopSpace.ToGl(points[p]);
+                DrawSegment(previous, current, width);
+                DrawLit(PrimitiveShape.Sphere, _meshes.BaseOf(PrimitiveShape.Sphere) * joint * Matrix4x4.CreateTranslation(current));
+                previous = current;
+            }
+        }
+    }
+
+    /// <summary>The unit cylinder (1 wide, 2 tall along y) stretched from a to b.</summary>
+    private void DrawSegment(Vector3 a, Vector3 b, float width)
+    {
+        var delta = b - a;
+        float length = delta.Length();
+        if (length < 1e-5f) return;
+        var world = _meshes.BaseOf(PrimitiveShape.Cylinder)
+            * Matrix4x4.CreateScale(width, length * 0.5f, width)
+            * Matrix4x4.CreateFromQuaternion(RotationFromUp(delta / length))
+            * Matrix4x4.CreateTranslation((a + b) * 0.5f);
+        DrawLit(PrimitiveShape.Cylinder, world);
+    }
+
+    private static Quaternion RotationFromUp(Vector3 direction)
+    {
+        float dot = direction.Y;
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
+    }
+
+    private void DrawShadows(IReadOnlyList<BlobShadow> shadows)
+    {
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            if (shadow.Radius <= 0f || shadow.Opacity <= 0f) continue;
+            var p = shadow.Transform.Position;
+            var centre = DesktopSpace.ToGl(new Vector3(p.X, shadow.GroundHeight + ShadowLift, p.Z));
+            float diameter = shadow.Radius * 2f;
+            var world = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre);
+            _shaders.SetShadow(new Vector4(0.05f, 0.08f, 0.15f, MathUtil.Clamp01(shadow.Opacity)));
+            Raylib.DrawMesh(_meshes.ShadowMesh, _meshes.ShadowMaterial, RaylibConvert.ToRaylib(world));
+        }
+    }
+
+    private void DrawLit(PrimitiveShape shape, Matrix4x4 world)
+    {
+        float det = world.GetDeterminant();
+        if (!float.IsFinite(det)) return; // a broken transform: nothing sensible to draw
+        // A mirrored transform turns the mesh inside out; cull the other side for it.
+        if (det < 0f) Rlgl.SetCullFace(0);
+        Raylib.DrawMesh(_meshes.MeshOf(shape), _meshes.MaterialOf(shape), RaylibConvert.ToRaylib(world));
+        if (det < 0f) Rlgl.SetCullFace(1);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Dispose();
+        _shaders.Dispose();
+    }
+}

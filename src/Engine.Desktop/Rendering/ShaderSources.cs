@@ -1,0 +1,108 @@
+namespace Updraft.Engine.Desktop.Rendering;
+
+/// <summary>The GLSL of the two world shaders: the lit surface shader and the blob-shadow disc.</summary>
+internal static class ShaderSources
+{
+    // raylib fills mvp and matModel for every DrawMesh when the shader declares them. Normals go
+    // through the cofactor of the model matrix: the inverse transpose up to scale, but still
+    // defined when an axis is scaled to zero (a flattened box keeps its lit top face).
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            mat3 m = mat3(matModel);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = cofactor * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 baseColor;
+        uniform vec4 surface;      // x rim strength, y gloss, z 1 when unlit
+        uniform vec3 lightDir;     // direction the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;     // start, end
+        out vec4 finalColor;
+
+        void main()
+        {
+            if (surface.z > 0.5) { finalColor = baseColor; return; }
+
+            // A mirrored transform shows its back faces and flips the cofactor: both cancel here.
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toView = viewPos - fragPosition;
+            float dist = length(toView);
+            vec3 v = toView / max(dist, 1e-4);
+            vec3 l = normalize(-lightDir);
+
+            // Wrapped diffuse keeps the shaded side soft instead of black.
+            float ndl = dot(n, l);
+            float diffuse = clamp((ndl + 0.5) / 1.5, 0.0, 1.0);
+            // Sky-from-above ambient: faces turned up catch a little more of it.
+            vec3 ambient = ambientColor * (0.85 + 0.4 * (n.y * 0.5 + 0.5));
+            vec3 lit = baseColor.rgb * (ambient + lightColor * diffuse * 0.8);
+
+            float gloss = surface.y;
+            if (gloss > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                float highlight = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss));
+                lit += lightColor * highlight * gloss * 0.6;
+            }
+
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 2.2) * surface.x;
+            lit += mix(lightColor, fogColor, 0.5) * rim;
+
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), baseColor.a);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec2 fragTexCoord;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragPosition;
+        uniform vec4 shadowColor;  // rgb tint, a opacity at the centre
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord - vec2(0.5)) * 2.0;
+            float falloff = 1.0 - smoothstep(0.3, 1.0, r);
+            float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
+            finalColor = vec4(shadowColor.rgb, shadowColor.a * falloff * (1.0 - fog));
+        }
+        """;
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Updraft.Engine.Desktop;
+using Updraft.Engine.Rendering;
+using EngineCamera = Updraft.Engine.Rendering.Camera;
+
+namespace Updraft.Engine.Tests.Desktop;
+
+/// <summary>raylib has one window per process: every test that opens one joins this collection.</summary>
+[CollectionDefinition(DesktopWindow.Collection, DisableParallelization = true)]
+public sealed class DesktopWindowCollection { }
+
+/// <summary>Opens the real window for a test, or skips the test when there is no display.</summary>
+internal static class DesktopWindow
+{
+    public const string Collection = "Desktop window";
+
+    public static readonly Color Sky = Color.FromHex("#3D8FE0");
+    public static readonly Color Ground = Color.FromHex("#5DBB4A");
+
+    public static DesktopHost OpenOrSkip(GameRuntime runtime)
+    {
+        try
+        {
+            // As fast as it goes: the tests count frames, not seconds.
+            return new DesktopHost(runtime, new DesktopHostOptions { TargetFps = 0 });
+        }
+        catch (WindowUnavailableException ex)
+        {
+            throw new SkipException("No window here, so the desktop window is not tested: " + ex.Message);
+        }
+    }
+
+    /// <summary>A started runtime showing a green ground, a red ball on the right with its shadow, and a camera.</summary>
+    public static GameRuntime TinyScene(string? dataPath = null)
+    {
+        var runtime = new GameRuntime(new RuntimeOptions { Headless = false, DataPath = dataPath });
+        runtime.Catalogue.RegisterScene("Tiny", _ =>
+        {
+            var settings = runtime.GetSystem<RenderSettings>();
+            settings.SkyTop = Sky;
+
+            var ground = new SceneObject("ground");
+            MeshRenderer.Add(ground, PrimitiveShape.Plane, new Material("ground", Ground) { Rim = 0f });
+            ground.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+
+            var ball = new SceneObject("ball");
+            ball.Transform.Position = new Vector3(1.5f, 1f, 0f);
+            MeshRenderer.Add(ball, PrimitiveShape.Sphere, new Material("ball", new Color(0.9f, 0.1f, 0.1f)) { Gloss = 0.5f });
+            ball.AddComponent<BlobShadow>(s => s.Radius = 0.6f);
+
+            var cam = new SceneObject("camera") { Tag = EngineCamera.MainCameraTag };
+            cam.AddComponent<EngineCamera>();
+            cam.Transform.Position = new Vector3(0f, 2.5f, -6f);
+            cam.Transform.LookAt(new Vector3(0f, 0.8f, 0f));
+        });
+        runtime.Start("Tiny");
+        return runtime;
+    }
+}
