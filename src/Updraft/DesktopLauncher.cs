@@ -1,4 +1,5 @@
 using Updraft.Engine;
+using Updraft.Engine.Desktop;
 using Updraft.Engine.Input;
 
 namespace Updraft;
@@ -8,6 +9,36 @@ internal static class DesktopLauncher
 {
     public static int Run(RuntimeOptions runtimeOptions, LaunchOptions options, InputScript? script, TextWriter output)
     {
-        throw new CommandLineParser.UsageException("the window is not available in this build; use --headless");
+        using var runtime = new GameRuntime(runtimeOptions);
+        var firstScene = GameLauncher.Prepare(runtime, options);
+        DesktopHost host;
+        try { host = new DesktopHost(runtime, new DesktopHostOptions()); }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine($"updraft: {ex.Message} (try --headless)");
+            return 1;
+        }
+
+        using (host)
+        {
+            foreach (var module in DesktopModules.Create()) host.AddModule(module);
+            if (options.ScreenshotPath != null) host.RequestScreenshot(Path.GetFullPath(options.ScreenshotPath), options.ScreenshotAt!.Value);
+            using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
+            var player = script != null ? new InputScriptPlayer(script) : null;
+
+            runtime.Start(firstScene);
+            host.Run(
+                beforeTick: rt => player?.QueueDue(rt, rt.Time.UnscaledDeltaTime),
+                shouldStop: rt => options.Seconds is { } limit && rt.Time.GameTime >= limit);
+
+            if (options.Report) output.WriteLine(RunReport.ToJson(RunReport.Build(runtime)));
+            foreach (var shot in host.Screenshots)
+                if (!shot.Succeeded)
+                {
+                    Console.Error.WriteLine($"updraft: screenshot '{shot.Path}' was not saved: {shot.Error}");
+                    return 1;
+                }
+        }
+        return 0;
     }
 }

@@ -1,3 +1,5 @@
+using Updraft.Engine.Physics;
+
 namespace Updraft.Engine;
 
 /// <summary>
@@ -66,6 +68,13 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
+
+    // Physics callbacks, raised after the fixed step in which the contact or overlap began or ended,
+    // on the components of both objects (also on disabled components, so they can react).
+    protected internal virtual void OnCollisionEnter(CollisionInfo collision) { }
+    protected internal virtual void OnCollisionExit(CollisionInfo collision) { }
+    protected internal virtual void OnTriggerEnter(CollisionInfo other) { }
+    protected internal virtual void OnTriggerExit(CollisionInfo other) { }
 
     public override string ToString() => $"{GetType().Name} on '{_sceneObject?.Name}'";
 }

@@ -19,6 +19,10 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 500f;
     /// <summary>Higher depth draws later (on top).</summary>
     public int Depth { get; set; }
+    /// <summary>Parallel projection instead of perspective (layouts fitted by orthographic size).</summary>
+    public bool Orthographic { get; set; }
+    /// <summary>Half the view's height in world units when orthographic.</summary>
+    public float OrthographicSize { get; set; } = 5f;
 
     public static Camera? Main
     {

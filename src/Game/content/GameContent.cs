@@ -1,4 +1,5 @@
 using Project.Common;
+using Project.Game.Content.Sandbox;
 using Updraft.Engine;
 
 namespace Project.Game.Content;
@@ -21,6 +22,9 @@ public static class GameContent
         runtime.Catalogue.RegisterScene(CommonDefine.SplashScreenSceneName, SplashScreenSceneBuilder.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.GameSceneName, MainSceneBuilder.Build);
         DataContent.Register(runtime);
+
+        // Development scenes, opened with --scene.
+        PhysicsSandboxContent.Register(runtime);
 
         runtime.AddStartupHook(_ => InitializeAppSettings.Initialize());
     }

@@ -49,7 +49,7 @@ public static class MainSceneBuilder
             Part(figure, side < 0 ? "LeftHand" : "RightHand", PrimitiveShape.Sphere, skin,
                 new Vector3(0.33f * side, 0.7f, 0f), new Vector3(0.14f));
             Part(figure, side < 0 ? "LeftLeg" : "RightLeg", PrimitiveShape.Capsule, trousers,
-                new Vector3(0.12f * side, 0.38f, 0f), new Vector3(0.17f, 0.2f, 0.17f));
+                new Vector3(0.12f * side, 0.34f, 0f), new Vector3(0.17f, 0.32f, 0.17f));
         }
         return figure;
     }

@@ -1,0 +1,59 @@
+namespace Updraft.Engine.Physics;
+
+/// <summary>Two colliders, smaller id first, so that a pair has one spelling.</summary>
+internal readonly record struct ColliderPair
+{
+    public ColliderPair(Collider a, Collider b)
+    {
+        if (a.Id <= b.Id) { A = a; B = b; }
+        else { A = b; B = a; }
+    }
+
+    public Collider A { get; }
+    public Collider B { get; }
+    public bool Contains(Collider c) => A == c || B == c;
+    public Collider Other(Collider c) => A == c ? B : A;
+}
+
+/// <summary>
+/// The pairs touching after the last step and the ones touching now; their difference gives the
+/// begin and end events. Used for both contacts and trigger overlaps.
+/// </summary>
+internal sealed class PairTracker
+{
+    private HashSet<ColliderPair> _previous = new();
+    private HashSet<ColliderPair> _current = new();
+    private readonly List<ColliderPair> _scratch = new();
+
+    public int Count => _previous.Count;
+
+    public void BeginStep()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+    }
+
+    public void Touch(ColliderPair pair) => _current.Add(pair);
+
+    /// <summary>After a step: reports pairs that began and ended touching.</summary>
+    public void EndStep(Action<ColliderPair, bool> report)
+    {
+        foreach (var p in _current) if (!_previous.Contains(p)) report(p, true);
+        foreach (var p in _previous) if (!_current.Contains(p)) report(p, false);
+    }
+
+    public bool IsTouching(ColliderPair pair) => _current.Contains(pair);
+
+    /// <summary>Forgets every pair with <paramref name="collider"/>, reporting each as ended.</summary>
+    public void Forget(Collider collider, Action<ColliderPair, bool> report)
+    {
+        _scratch.Clear();
+        foreach (var p in _current) if (p.Contains(collider)) _scratch.Add(p);
+        foreach (var p in _scratch)
+        {
+            _current.Remove(p);
+            report(p, false);
+        }
+        _scratch.Clear();
+    }
+}

@@ -1,0 +1,50 @@
+using Updraft.Engine;
+using Updraft.Engine.Audio;
+
+namespace MyLib.Utility;
+
+/// <summary>
+/// Base of each scene's sound component: the common button click, stopping all sounds, and a
+/// small vibration enum mapped onto the vibration service.
+/// </summary>
+public class CommonSoundManager : Component
+{
+    /// <summary>Vibrations a sound can come with (values differ from the service's own patterns).</summary>
+    public enum SeVibration
+    {
+        None = 0,
+        Once = 1,
+        Triple = 2,
+        DoubleStrong = 3,
+    }
+
+    private static readonly Action DoNothing = () => { };
+
+    protected AudioClip? _buttonClickSe;
+
+    /// <summary>The click sound (set in the scene).</summary>
+    public AudioClip? ButtonClickSe
+    {
+        get => _buttonClickSe;
+        set => _buttonClickSe = value;
+    }
+
+    public void StopAll() => SoundManager.Instance.StopAll();
+
+    /// <summary>Plays the click (one copy at most), then a single vibration pulse if asked.</summary>
+    public void PlayButtonClickSe(bool isVibration)
+    {
+        SoundManager.Instance.PlaySE(_buttonClickSe, DoNothing, 1, 1.0f, 1.0f);
+        if (isVibration) VibrationManager.Instance.PlayVibrationOnce();
+    }
+
+    public void PlayVibration(SeVibration vibration)
+    {
+        switch (vibration)
+        {
+            case SeVibration.Once: VibrationManager.Instance.PlayVibrationOnce(); break;
+            case SeVibration.Triple: VibrationManager.Instance.PlayVibrationTriple(); break;
+            case SeVibration.DoubleStrong: VibrationManager.Instance.PlayVibrationDoubleStrong(); break;
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Updraft.Engine.Physics;
+
+namespace Updraft.Engine.Tests.Physics;
+
+public class CallbackTests
+{
+    [Fact]
+    public void Collision_begin_and_end_reach_both_objects_with_the_other_tag()
+    {
+        using var s = new PhysicsScene();
+        var ground = PhysicsScene.Ground();
+        var groundLog = ground.AddComponent<CallbackRecorder>();
+        var box = PhysicsScene.Box("box", new Vector3(0, 1, 0), Vector3.One, dynamic: true, tag: "Crate");
+        var boxLog = box.AddComponent<CallbackRecorder>();
+        s.Step(60);
+        Assert.Equal(new[] { "enter:Ground:StageGround" }, boxLog.Events);
+        Assert.Equal(new[] { "enter:box:Crate" }, groundLog.Events);
+        box.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1.2f); // the shape is remade, the contact goes on
+        s.Step(5);
+        Assert.Single(boxLog.Events);
+        box.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 8, 0);
+        s.Step(10);
+        Assert.Equal(new[] { "enter:Ground:StageGround", "exit:Ground:StageGround" }, boxLog.Events);
+        Assert.Equal("exit:box:Crate", groundLog.Events[^1]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Layers_the_matrix_separates_pass_through_each_other(bool collide)
+    {
+        using var s = new PhysicsScene();
+        s.World.Layers.SetCollides(0, 12, collide);
+        PhysicsScene.Ground();
+        var box = PhysicsScene.Box("box", new Vector3(0, 1, 0), Vector3.One, dynamic: true, layer: 12);
+        var log = box.AddComponent<CallbackRecorder>();
+        s.Step(50);
+        float y = box.GetComponent<Rigidbody>()!.Position.Y;
+        if (collide) { Assert.InRange(y, 0.45f, 0.55f); Assert.Single(log.Events); }
+        else { Assert.True(y < -1f); Assert.Empty(log.Events); }
+    }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(9, true)]
+    [InlineData(0, false)]
+    public void Trigger_reports_enter_and_exit_for_layers_that_collide(int layer, bool reported)
+    {
+        using var s = new PhysicsScene();
+        s.World.Layers.SetCollides(0, 10, false); // the coin's layer ignores the default layer
+        var coin = new SceneObject("coin") { Layer = 10 };
+        coin.Transform.Position = new Vector3(0, 5, 0);
+        coin.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        var coinLog = coin.AddComponent<CallbackRecorder>();
+        var mover = PhysicsScene.Box("mover", new Vector3(-3, 5, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true, layer: layer).GetComponent<Rigidbody>()!;
+        mover.UseGravity = false;
+        mover.Velocity = new Vector3(5, 0, 0);
+        s.Step(50); // passes through the coin without touching it physically
+        Assert.True(mover.Position.X > 1f);
+        Assert.Equal(5f, mover.Velocity.X, 2);
+        var expected = reported ? new[] { $"tenter:mover:{layer}", $"texit:mover:{layer}" } : Array.Empty<string>();
+        Assert.Equal(expected, coinLog.Events);
+    }
+
+    [Fact]
+    public void A_trigger_switched_off_while_overlapped_tells_the_one_inside_only()
+    {
+        using var s = new PhysicsScene();
+        var coin = new SceneObject("coin");
+        coin.Transform.Position = new Vector3(0, 5, 0);
+        coin.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+        var coinLog = coin.AddComponent<CallbackRecorder>();
+        var body = PhysicsScene.Box("body", new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        body.GetComponent<Rigidbody>()!.UseGravity = false;
+        var bodyLog = body.AddComponent<CallbackRecorder>();
+        s.Step();
+        Assert.Equal(new[] { "tenter:coin:0" }, bodyLog.Events);
+        coin.SetActive(false);
+        s.Step();
+        Assert.Equal(new[] { "tenter:coin:0", "texit:coin:0" }, bodyLog.Events);
+        Assert.Equal(new[] { "tenter:body:0" }, coinLog.Events);
+    }
+
+    [Fact]
+    public void Ray_casts_stop_at_the_maximum_distance_and_skip_masked_layers()
+    {
+        using var s = new PhysicsScene();
+        PhysicsScene.Box("near", new Vector3(0, 0, 10), Vector3.One, dynamic: false, layer: 3);
+        PhysicsScene.Box("far", new Vector3(0, 0, 50), Vector3.One, dynamic: false, layer: 4);
+        s.Step();
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+        Assert.True(s.World.Raycast(ray, out var hit, 100f));
+        Assert.Equal("near", hit.SceneObject.Name);
+        Assert.Equal(9.5f, hit.Distance, 3);
+        Assert.True(s.World.Raycast(ray, out hit, 100f, 1 << 4));
+        Assert.Equal("far", hit.SceneObject.Name);
+        Assert.False(s.World.Raycast(ray, out _, 9f));
+        Assert.False(s.World.Raycast(ray, out _, 100f, 1 << 5));
+
+        var camera = new SceneObject("camera").AddComponent<Updraft.Engine.Rendering.Camera>();
+        var centre = new System.Numerics.Vector2(s.Runtime.Screen.Width / 2f, s.Runtime.Screen.Height / 2f);
+        Assert.True(Updraft.Engine.Physics.Physics.Raycast(camera, centre, out hit, 100f));
+        Assert.Equal("near", hit.SceneObject.Name);
+        Assert.False(Updraft.Engine.Physics.Physics.Raycast(camera, new System.Numerics.Vector2(0, 0), out _, 100f));
+    }
+}

@@ -1,0 +1,191 @@
+using Updraft.Engine;
+using Updraft.Engine.Audio;
+using Updraft.Engine.Hosting;
+
+namespace Project.Game.Tests.Sound;
+
+public sealed class SoundManagerTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "updraft-sound-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost _host;
+    private SoundManager _sound = null!;
+
+    public SoundManagerTests()
+    {
+        PeltoStorageManager.Reset();
+        _host = Start();
+    }
+
+    private HeadlessHost Start()
+    {
+        var host = new HeadlessHost(new RuntimeOptions { DataPath = _folder });
+        host.Runtime.Catalogue.RegisterAsset("Sound/bgm_main", () => Clip("bgm_main", 5f));
+        host.Runtime.Catalogue.RegisterAsset("Sound/se_loop", () => Clip("se_loop", 1f));
+        host.Runtime.Catalogue.RegisterScene("S", _ => _sound = new SceneObject("Sound").AddComponent<SoundManager>());
+        host.Start("S");
+        return host;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        PeltoStorageManager.Reset();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private static AudioClip Clip(string name, float seconds) => AudioClip.Create(name, new float[(int)(seconds * 8000)], 8000);
+
+    private int SourcesOnManager => _sound.SceneObject.GetComponents<AudioSource>().Length;
+
+    [Theory]
+    [InlineData(1, 1)] // a second request restarts the playing copy
+    [InlineData(0, 2)] // no limit: a second copy joins
+    [InlineData(3, 2)]
+    public void Copy_limit_restarts_the_oldest_copy_instead_of_layering(int maxCount, int expectedCopies)
+    {
+        var clip = Clip("coin", 1f);
+        _sound.PlaySE(clip, maxCount);
+        _host.RunFrames(30);
+        _sound.PlaySE(clip, maxCount);
+        Assert.Equal(expectedCopies, _sound.SeSources.Count);
+        if (maxCount == 1) Assert.Equal(0f, _sound.SeSources[0].audioSource.Time);
+    }
+
+    [Fact]
+    public void Fourth_copy_over_a_limit_of_three_restarts_the_oldest()
+    {
+        var clip = Clip("coin", 1f);
+        for (int i = 0; i < 3; i++)
+        {
+            _sound.PlaySE(clip, 3);
+            _host.RunFrames(6);
+        }
+        var oldest = _sound.SeSources[0].audioSource;
+        Assert.True(oldest.Time > 0.25f);
+        _sound.PlaySE(clip, 3);
+        Assert.Equal(3, _sound.SeSources.Count);
+        Assert.Equal(0f, oldest.Time);
+        Assert.True(_sound.SeSources[1].audioSource.Time > 0f);
+    }
+
+    [Fact]
+    public void Finished_effect_calls_back_once_in_the_frame_it_ends_and_its_source_goes()
+    {
+        int calls = 0;
+        long frameOfCall = -1;
+        _sound.PlaySE(Clip("click", 0.1f), () => { calls++; frameOfCall = _host.Frames; });
+        Assert.Equal(1, SourcesOnManager);
+        _host.RunUntil(() => calls > 0, 60);
+        _host.RunFrames(10);
+        Assert.Equal(1, calls);
+        Assert.InRange(frameOfCall, 6, 8); // 0.1 s at 60 frames a second
+        Assert.Empty(_sound.SeSources);
+        Assert.Equal(0, SourcesOnManager);
+    }
+
+    [Fact]
+    public void Music_volume_zero_mutes_and_a_later_volume_unmutes_even_with_music_switched_off()
+    {
+        _sound.PlayBGM("Sound/bgm_main", 0.8f);
+        _sound.SaveEnabledBGM(false);
+        Assert.True(_sound.BgmSource!.Mute);
+        _sound.ChangeVolumeBGM(0f);
+        Assert.True(_sound.BgmSource.Mute);
+        _sound.ChangeVolumeBGM(0.5f);
+        Assert.False(_sound.BgmSource.Mute);
+        Assert.Equal(0.4f, _sound.BgmSource.Volume, 4);
+    }
+
+    [Theory]
+    [InlineData("Sound/bgm_mai")] // part of the current key
+    [InlineData("Sound/bgm_main")]
+    public void Music_by_key_ignores_a_key_contained_in_the_current_one(string key)
+    {
+        _sound.PlayBGM("Sound/bgm_main");
+        _host.RunFrames(30);
+        _sound.PlayBGM(key);
+        Assert.True(_sound.BgmSource!.Time > 0.4f); // not restarted
+        Assert.Equal("Sound/bgm_main", _sound.BgmFilePath);
+    }
+
+    [Fact]
+    public void Loop_by_the_same_key_returns_the_same_source_and_StopAll_leaves_only_the_stopped_music()
+    {
+        _sound.PlayBGM("Sound/bgm_main");
+        var loop = _sound.PlaySELoop("Sound/se_loop");
+        Assert.Same(loop, _sound.PlaySELoop("Sound/se_loop"));
+        _sound.PlaySE(Clip("a", 1f));
+        _sound.PlayVoice(Clip("v", 1f));
+        Assert.Equal(4, SourcesOnManager);
+
+        _sound.StopAll();
+        _host.RunFrames(1);
+        Assert.Equal(1, SourcesOnManager);
+        Assert.Empty(_sound.SeSources);
+        Assert.Empty(_sound.VoiceSources);
+        Assert.Empty(_sound.SeLoopSources);
+        Assert.False(_sound.BgmSource!.IsPlaying);
+        Assert.Null(_sound.BgmSource.Clip);
+    }
+
+    [Fact]
+    public void After_the_background_effects_are_dropped_for_twenty_frames_and_voices_only_call_back()
+    {
+        _sound.PlayBGM("Sound/bgm_main");
+        _host.Runtime.SetApplicationPaused(true);
+        Assert.False(_sound.BgmSource!.IsPlaying);
+        _host.Runtime.SetApplicationPaused(false);
+        _host.RunFrames(19);
+        int voiceCalls = 0;
+        _sound.PlaySE(Clip("a", 1f));
+        _sound.PlayVoice(Clip("v", 1f), () => voiceCalls++);
+        Assert.Empty(_sound.SeSources);
+        Assert.Empty(_sound.VoiceSources);
+        Assert.Equal(1, voiceCalls);
+        _host.RunFrames(1);
+        Assert.True(_sound.BgmSource.IsPlaying);
+        _sound.PlaySE(Clip("a", 1f));
+        Assert.Single(_sound.SeSources);
+    }
+
+    [Fact]
+    public void Settings_are_stored_and_read_back_by_the_next_run()
+    {
+        _sound.SaveVolumeBGM(0.3f);
+        _sound.SaveVolumeSE(0.6f);
+        _sound.SaveEnabledSE(false);
+        _host.Dispose();
+        PeltoStorageManager.Reset();
+        _host = Start();
+        Assert.Equal(0.3f, _sound.GetVolume(SoundType.BGM));
+        Assert.Equal(0.6f, _sound.GetVolume(SoundType.SE));
+        Assert.False(_sound.IsEnabled(SoundType.SE));
+        Assert.True(_sound.IsEnabled(SoundType.BGM));
+
+        _sound.PlaySE(Clip("a", 1f));
+        Assert.True(_sound.SeSources[0].audioSource.Mute);
+        Assert.Equal(0.6f, _sound.SeSources[0].audioSource.Volume, 4);
+    }
+
+    [Fact]
+    public void Fade_out_silences_every_source_without_changing_the_stored_volumes()
+    {
+        _sound.PlayBGM("Sound/bgm_main");
+        _sound.PlaySE(Clip("a", 3f));
+        bool done = false;
+        _sound.FadeOut(0.5f, () => done = true);
+        Assert.True(_host.RunUntil(() => done, 120));
+        Assert.Equal(0f, _sound.BgmSource!.Volume);
+        Assert.Equal(0f, _sound.SeSources[0].audioSource.Volume);
+        Assert.Equal(1f, _sound.GetVolume(SoundType.SE));
+    }
+
+    [Fact]
+    public void Unloadable_key_plays_nothing_and_is_not_asked_for_again()
+    {
+        _sound.PlaySE("Sound/missing");
+        Assert.Empty(_sound.SeSources);
+        Assert.Null(_sound.LoadAudioClip("Sound/missing"));
+        Assert.Single(_host.Runtime.Log.Entries, e => e.Message.Contains("Sound/missing"));
+    }
+}

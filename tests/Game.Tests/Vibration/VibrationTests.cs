@@ -1,0 +1,95 @@
+using Updraft.Engine;
+using Updraft.Engine.Hosting;
+using Updraft.Engine.Platform;
+
+namespace Project.Game.Tests.Vibration;
+
+public sealed class VibrationTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "updraft-vibration-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost _host;
+    private VibrationManager _vibration = null!;
+    private RecordingPlatformBridge _bridge = null!;
+
+    public VibrationTests()
+    {
+        PeltoStorageManager.Reset();
+        _host = Start(30);
+    }
+
+    private HeadlessHost Start(int apiLevel)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { DataPath = _folder });
+        host.Runtime.Catalogue.RegisterScene("S", _ => _vibration = new SceneObject("Vibration").AddComponent<VibrationManager>());
+        host.Start("S");
+        _bridge = new RecordingPlatformBridge(apiLevel);
+        PlatformBridge.Current = _bridge;
+        return host;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        PeltoStorageManager.Reset();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(25, VibrationType.Once, "vibrate(20)", 20)]
+    [InlineData(27, VibrationType.Once, "createOneShot(20, -1)", 20)]
+    [InlineData(30, VibrationType.Once, "createPredefined(0)", 20)]
+    [InlineData(30, VibrationType.OnceStrong, "createPredefined(5)", 50)]
+    [InlineData(30, VibrationType.OnceWeak, "createPredefined(2)", 10)]
+    [InlineData(30, VibrationType.DoubleStrong, "createPredefined(1)", 80)]
+    [InlineData(30, VibrationType.DoubleWeak, "createOneShot(100, -1)", 100)]
+    [InlineData(30, VibrationType.Triple, "createOneShot(200, -1)", 200)]
+    [InlineData(28, VibrationType.OnceStrong, "createOneShot(50, -1)", 50)]
+    public void Each_pattern_takes_the_call_of_its_api_level(int level, VibrationType type, string expectedCall, long ms)
+    {
+        _bridge.ApiLevel = level;
+        _vibration.PlayVibration(type);
+        Assert.Contains(_bridge.Calls, c => c.EndsWith("." + expectedCall));
+        var request = Assert.Single(_bridge.Vibrations);
+        Assert.Equal(ms, request.EffectiveMilliseconds);
+        Assert.Equal(0, _bridge.OpenReferences); // every platform reference released
+    }
+
+    [Fact]
+    public void None_and_a_switched_off_manager_make_no_platform_call()
+    {
+        _vibration.PlayVibration(VibrationType.None);
+        Assert.Empty(_bridge.Calls);
+
+        _vibration.SaveEnable(false);
+        _vibration.PlayVibrationOnce();
+        _vibration.PlayVibrationTriple();
+        _vibration.PlayVibration(VibrationType.OnceStrong);
+        Assert.Empty(_bridge.Calls);
+    }
+
+    [Fact]
+    public void The_switch_starts_on_and_a_stored_off_survives_the_next_run()
+    {
+        Assert.True(_vibration.IsEnable);
+        _vibration.SaveEnable(false);
+        _host.Dispose();
+        PeltoStorageManager.Reset();
+        _host = Start(30);
+        Assert.False(_vibration.IsEnable);
+    }
+
+    [Fact]
+    public void Activity_metrics_and_clock_come_through_the_bridge()
+    {
+        _bridge.WidthPixels = 1080.9f;
+        _bridge.HeightPoints = 731.7f;
+        _bridge.ElapsedRealtimeMilliseconds = 98_765;
+        Assert.Equal(1080, NativeUtils.getWidth());
+        Assert.Equal(731, NativeUtils.getPointHeight());
+        Assert.Equal(98, NativeUtils.systemClockTime());
+        NativeUtils.forceOrientationLandscape();
+        Assert.Equal(new[] { true }, _bridge.OrientationRequests);
+        Assert.Equal(30, NativeUtils.getAndroidApiLevel());
+        Assert.Equal(0, _bridge.OpenReferences);
+    }
+}
