@@ -27,9 +27,25 @@ public class StageSceneTests
         var ground = Find(stage.SceneObject, o => o.CompareTag(StageBuilder.GroundTag));
         Assert.NotNull(ground);
         Assert.Equal(0f, ground!.Transform.Position.Y + ground.Transform.LocalScale.Y / 2f, 4); // its top is the floor
+        Assert.False(ground.GetComponent<Updraft.Engine.Physics.BoxCollider>()!.IsTrigger);
         Assert.NotNull(Find(stage.SceneObject, o => o.Name == "Cloud"));
         Assert.NotNull(Find(stage.SceneObject, o => o.Name == "Hill"));
         Assert.All(stage.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.NotNull(r.Material));
+    }
+
+    [Fact]
+    public void A_falling_body_comes_to_rest_on_the_stage_ground()
+    {
+        using var host = TestData.NewHost();
+        DataContent.Register(host.Runtime);
+        LoadStage(host, 3);
+        var ball = new SceneObject("Ball");
+        ball.Transform.Position = new Vector3(1f, 4f, 0f);
+        ball.AddComponent<Updraft.Engine.Physics.Rigidbody>();
+        ball.AddComponent<Updraft.Engine.Physics.SphereCollider>();
+
+        host.RunSeconds(3f);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f); // a ball of radius 0.5 on a floor at y = 0
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Project.Game.Stage;
 using Updraft.Engine;
+using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
 
 namespace Project.Game.Content.Stages;
@@ -20,12 +21,6 @@ public static class StageBuilder
     /// once at start-up by the item content; while none is installed a stage carries no coins.
     /// </summary>
     public static Func<Transform, Vector3, SceneObject>? CoinFactory { get; set; }
-
-    /// <summary>
-    /// Gives the ground what it needs besides its looks (its collider), with the slab's size.
-    /// Installed once at start-up by the physics content.
-    /// </summary>
-    public static Action<SceneObject, Vector3>? GroundSetup { get; set; }
 
     public static SceneObject Build(StageLayout layout)
     {
@@ -52,7 +47,7 @@ public static class StageBuilder
         ground.Transform.Position = new Vector3(0f, -layout.GroundSize.Y / 2f, 0f);
         ground.Transform.LocalScale = layout.GroundSize;
         MeshRenderer.Add(ground, PrimitiveShape.Box, materials.Get(layout.GroundColor, rim: 0.1f));
-        GroundSetup?.Invoke(ground, layout.GroundSize);
+        ground.AddComponent<BoxCollider>(); // a unit box scaled to the slab: what the falling character lands on
     }
 
     private static void BuildGoal(StageLayout layout, Transform parent, MaterialSet materials)
