@@ -41,7 +41,9 @@ public sealed class DesktopHost : IDisposable
         bool windowReady = false;
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // raylib logs to standard output, where --report prints its JSON: keep it to errors.
+            // Failures that matter (no sound device, a shader) are reported through the runtime log.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var flags = (ConfigFlags)0;
             if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
             if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;

@@ -1,4 +1,7 @@
 using Updraft.Engine.Desktop;
+using Updraft.Engine.Desktop.Audio;
+using Updraft.Engine.Desktop.Particles;
+using Updraft.Engine.Desktop.Platform;
 
 namespace Updraft;
 
@@ -7,6 +10,8 @@ internal static class DesktopModules
 {
     public static IEnumerable<IDesktopModule> Create()
     {
-        yield break;
+        yield return new DesktopPlatformModule();
+        yield return new DesktopAudioModule();
+        yield return new DesktopParticleModule();
     }
 }

@@ -18,6 +18,7 @@ public static class GameContent
         runtime.Layers.Define(PlayerLayer, CommonDefine.LayerNamePlayer);
         runtime.Layers.Define(PlayerBalloonLayer, CommonDefine.LayerNamePlayerBalloon);
 
+        SoundContent.Register(runtime);
         runtime.Catalogue.RegisterTemplate(RootObjectTemplate.Key, RootObjectTemplate.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.SplashScreenSceneName, SplashScreenSceneBuilder.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.GameSceneName, MainSceneBuilder.Build);

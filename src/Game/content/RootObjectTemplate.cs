@@ -14,6 +14,8 @@ public static class RootObjectTemplate
         root.AddComponent<Director>();
         root.AddComponent<Project.Game.Stage.GameResourceLoader>();
         root.AddComponent<BackButtonManager>();
+        root.AddComponent<SoundManager>();
+        root.AddComponent<VibrationManager>();
         return root;
     }
 }
