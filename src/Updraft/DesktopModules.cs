@@ -2,6 +2,7 @@ using Updraft.Engine.Desktop;
 using Updraft.Engine.Desktop.Audio;
 using Updraft.Engine.Desktop.Particles;
 using Updraft.Engine.Desktop.Platform;
+using Updraft.Engine.Desktop.UI;
 
 namespace Updraft;
 
@@ -13,5 +14,7 @@ internal static class DesktopModules
         yield return new DesktopPlatformModule();
         yield return new DesktopAudioModule();
         yield return new DesktopParticleModule();
+        // the UI draws its canvases over everything else, so it comes last
+        yield return new UiDesktopModule();
     }
 }

@@ -142,11 +142,17 @@ public sealed class AssetCatalogue
     internal void Pump(long frame)
     {
         if (_pending.Count == 0) return;
+        // Split by hand: a lambda capturing the frame would allocate on every call.
         _due.Clear();
+        int kept = 0;
         for (int i = 0; i < _pending.Count; i++)
-            if (_pending[i].RequestedFrame < frame) _due.Add(_pending[i]);
+        {
+            var h = _pending[i];
+            if (h.RequestedFrame < frame) _due.Add(h);
+            else _pending[kept++] = h;
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
         if (_due.Count == 0) return;
-        _pending.RemoveAll(h => h.RequestedFrame < frame);
         if (_due.Count > 1) StableSortByPriority(_due);
         for (int i = 0; i < _due.Count; i++) Run(_due[i]);
         _due.Clear();

@@ -1,0 +1,60 @@
+using Updraft.Engine.UI;
+
+namespace Updraft.Engine.Desktop.UI;
+
+/// <summary>
+/// The fonts the UI can name in a <see cref="FontMaterial"/>: "Default" is the game's bundled
+/// rounded font (Fonts/FredokaOne-Regular.ttf beside the program, SIL Open Font License). A missing
+/// file falls back to the built-in bitmap font with a warning, so the game still shows its texts.
+/// </summary>
+internal sealed class UiFontLibrary : IFontMetrics, IDisposable
+{
+    public const string DefaultFontFile = "Fonts/FredokaOne-Regular.ttf";
+
+    private readonly Dictionary<string, UiFontFace> _faces = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    private readonly GameRuntime _runtime;
+    private UiFontFace? _default;
+
+    public UiFontLibrary(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        _files[FontMaterial.DefaultFont] = Path.Combine(AppContext.BaseDirectory, DefaultFontFile);
+    }
+
+    /// <summary>Makes another font file available under <paramref name="key"/>.</summary>
+    public void Register(string key, string path) => _files[key] = path;
+
+    public UiFontFace Face(string key)
+    {
+        if (_faces.TryGetValue(key, out var face)) return face;
+        if (!_files.TryGetValue(key, out var path))
+        {
+            _runtime.Log.Warning($"The UI font '{key}' is not known; using the default font.");
+            face = key == FontMaterial.DefaultFont ? Load(null) : Face(FontMaterial.DefaultFont);
+        }
+        else face = Load(path);
+        _faces[key] = face;
+        return face;
+    }
+
+    private UiFontFace Load(string? path)
+    {
+        if (path != null && !File.Exists(path))
+        {
+            _runtime.Log.Warning($"The UI font file '{path}' is missing; using the built-in font.");
+            path = null;
+        }
+        if (path == null) return _default ??= new UiFontFace(null);
+        return new UiFontFace(path);
+    }
+
+    public float MeasureWidth(string font, ReadOnlySpan<char> text, float fontSize) => Face(font).MeasureWidth(text, fontSize);
+
+    public void Dispose()
+    {
+        foreach (var face in _faces.Values) face.Dispose();
+        _faces.Clear();
+        _default?.Dispose();
+    }
+}

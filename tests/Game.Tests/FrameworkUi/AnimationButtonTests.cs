@@ -1,0 +1,192 @@
+using System.Numerics;
+using MyLib.UI;
+using Updraft.Engine;
+using Updraft.Engine.Animation;
+using Updraft.Engine.Tweens;
+using Updraft.Engine.UI;
+
+namespace Project.Game.Tests.FrameworkUi;
+
+public class AnimationButtonTests
+{
+    private const float X = 540, Y = 960, Off = 1500;
+
+    private sealed class Probe : IDisposable
+    {
+        public readonly UiScene Scene = new();
+        public readonly List<string> Log = new();
+        public readonly AnimationButton Button;
+        public readonly Animator Animator;
+
+        public Probe(bool init = true, bool ignoreCommon = false)
+        {
+            Button = Scene.Element<AnimationButton>(o =>
+            {
+                o.AddComponent<Button>();
+                o.AddComponent<Animator>(a => a.Controller = ButtonAnimatorController.Create());
+            });
+            Animator = Button.GetComponent<Animator>()!;
+            AnimationButton.OnClickCommonAction = b => Log.Add("common:" + b.Name);
+            if (init) Button.Init(() => Log.Add("click"), ignoreCommon);
+        }
+
+        public void Dispose() => Scene.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "click", "common:AnimationButton" })]
+    [InlineData(true, new[] { "click" })]
+    public void A_tap_runs_the_action_then_the_shared_hook_unless_ignored(bool ignoreCommon, string[] expected)
+    {
+        using var p = new Probe(ignoreCommon: ignoreCommon);
+        p.Scene.Down(X, Y);
+        Assert.True(p.Button.IsDown);
+        Assert.Equal("Down", p.Animator.CurrentStateName(0));
+        p.Scene.Host.RunFrames(6);
+        Assert.InRange(p.Button.Transform.LocalScale.X, 0.91f, 0.93f); // pressed in
+        p.Scene.Up(X, Y);
+        Assert.Equal(expected, p.Log);
+        Assert.Equal("Up", p.Animator.CurrentStateName(0));
+        p.Scene.Host.RunFrames(15);
+        Assert.Equal(1f, p.Button.Transform.LocalScale.X, 3); // sprung back
+        Assert.Equal(p.Scene.Host.CanvasToScreen(new Vector2(X, Y)), p.Button.ScreenPosition);
+    }
+
+    [Fact]
+    public void Leaving_the_button_ends_the_press_unless_the_release_follows_within_one_physics_step()
+    {
+        using var p = new Probe();
+        p.Scene.Down(X, Y);
+        p.Scene.Move(X, Off);
+        Assert.False(p.Button.IsDown);
+        Assert.Equal("Normal", p.Animator.CurrentStateName(0));
+        p.Scene.Move(X, Y);      // back on: still no press
+        p.Scene.RunAFew();
+        p.Scene.Up(X, Y);
+        Assert.Empty(p.Log);
+
+        // off and released in the same frame: the exit is no more than a step ago
+        p.Scene.Down(X, Y);
+        p.Scene.Host.PointerMove(X, Off);
+        p.Scene.Up(X, Off);
+        Assert.Equal(new[] { "click", "common:AnimationButton" }, p.Log);
+    }
+
+    [Fact]
+    public void With_the_game_clock_stopped_a_release_after_leaving_still_clicks()
+    {
+        using var p = new Probe();
+        p.Scene.Runtime.Time.TimeScale = 0;
+        p.Scene.Down(X, Y);
+        p.Scene.Move(X, Off);
+        p.Scene.Host.RunFrames(30);
+        p.Scene.Up(X, Off);
+        Assert.Equal(new[] { "click", "common:AnimationButton" }, p.Log);
+    }
+
+    [Fact]
+    public void A_disabled_button_ignores_the_press_even_right_after_an_exit()
+    {
+        using var p = new Probe();
+        p.Scene.Runtime.Time.TimeScale = 0; // the exit time stays "now"
+        p.Scene.Down(X, Y);
+        p.Scene.Move(X, Off);
+        p.Scene.Up(X, Off);
+        p.Log.Clear();
+
+        var mask = new SceneObject("Mask", p.Button.Transform);
+        p.Button.DisabledMask = mask;
+        p.Button.SetEnable(false, false);
+        Assert.True(mask.ActiveSelf);
+        Assert.False(p.Button.GetComponent<Button>()!.Interactable);
+        p.Animator.CrossFade("Normal", 0, 0, 0);
+        p.Scene.Down(X, Y);
+        Assert.False(p.Button.IsDown);
+        Assert.Equal("Normal", p.Animator.CurrentStateName(0));
+        p.Scene.Up(X, Y);
+        Assert.Empty(p.Log);
+
+        p.Button.SetEnable(true, true); // the mask is left as it was
+        Assert.True(mask.ActiveSelf);
+        p.Button.SetEnable(true, false);
+        Assert.False(mask.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_button_never_initialised_neither_animates_nor_clicks()
+    {
+        using var p = new Probe(init: false);
+        p.Scene.Down(X, Y);
+        p.Scene.Up(X, Y);
+        Assert.Empty(p.Log);
+        Assert.Null(p.Button.SelfAnimator);
+        Assert.Equal(Vector3.One, p.Button.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Pushed_actions_replace_the_current_one_until_popped_and_an_empty_action_leaves_only_the_hook()
+    {
+        using var p = new Probe();
+        p.Button.PushClickAction(() => p.Log.Add("b"));
+        p.Scene.Host.Tap(X, Y);
+        p.Button.PopClickAction();
+        p.Scene.Host.Tap(X, Y);
+        p.Button.PushClickAction(null);
+        p.Scene.Host.Tap(X, Y);
+        Assert.Equal(new[] { "b", "common:AnimationButton", "click", "common:AnimationButton", "common:AnimationButton" }, p.Log);
+    }
+
+    [Fact]
+    public void Closing_during_the_open_animation_cuts_it_off_and_shrinks_from_full_size()
+    {
+        using var p = new Probe();
+        var done = new List<string>();
+        p.Button.SetupOpenAnimation(0.5f, 0.2f, isCloseWait: false);
+        Assert.Equal(0.5f, p.Button.Transform.LocalScale.X);
+        var group = p.Button.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+
+        p.Button.PlayOpenAnimation(() => done.Add("open"));
+        Assert.False(p.Button.IsEnabled);
+        p.Scene.Host.RunFrames(6); // 0.1 s
+        Assert.InRange(group.Alpha, 0.4f, 0.6f);
+        Assert.InRange(p.Button.Transform.LocalScale.X, 0.7f, 0.8f);
+
+        float scaleAtEnd = -1;
+        p.Button.PlayCloseAnimation(() => { done.Add("close"); scaleAtEnd = p.Button.Transform.LocalScale.X; });
+        p.Scene.Host.RunFrames(1);
+        Assert.InRange(group.Alpha, 0.9f, 1f); // jumped to full and began shrinking
+        p.Scene.Host.RunFrames(15);
+        Assert.Equal(new[] { "close" }, done);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(0.5f, scaleAtEnd, 4); // afterwards the animator's resting pose holds the (now invisible) button
+        Assert.True(p.Button.SceneObject.ActiveSelf);
+        Assert.False(p.Button.IsEnabled);
+    }
+
+    [Fact]
+    public void Cut_in_slides_home_from_the_out_position_and_fades_in()
+    {
+        using var scene = new UiScene();
+        var button = scene.Element<CutInButton>(o => o.AddComponent<Button>());
+        var group = button.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        button.FadeCanvasGroup = group;
+        button.Transform.LocalPosition = new Vector3(10, 20, 0);
+        button.SetOutPosition(new Vector2(-100, 0));
+        Assert.Equal(new Vector3(-90, 20, 0), button.Transform.LocalPosition);
+        bool done = false;
+        button.CutInAlpha(0.2f, Ease.OutSine, () => done = true);
+        scene.Host.RunFrames(13);
+        Assert.True(done);
+        Assert.Equal(new Vector3(10, 20, 0), button.Transform.LocalPosition);
+        Assert.Equal(1f, group.Alpha);
+        Assert.False(button.IsEnabled);
+    }
+}
+
+internal static class UiSceneSteps
+{
+    /// <summary>Runs a few frames, well past one physics step.</summary>
+    public static void RunAFew(this UiScene scene) => scene.Host.RunFrames(5);
+}
