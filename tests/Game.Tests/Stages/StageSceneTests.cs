@@ -109,7 +109,7 @@ public class StageSceneTests
 
         var lines = ui.SceneObject.GetComponentsInChildren<HorizontalWorldLine>();
         Assert.Equal(heights, lines.Select(l => l.Transform.Position.Y));
-        Assert.Equal(heights.Select(h => $"{h}m"), ui.SceneObject.GetComponentsInChildren<StageLineLabel>().Select(l => l.Text));
+        Assert.Equal(heights.Select(h => $"{h}m"), ui.SceneObject.GetComponentsInChildren<Updraft.Engine.UI.Label3D>().Select(l => l.Text));
         foreach (var line in lines)
         {
             var points = line.GetComponent<LineRenderer>()!.Points.ToArray();
@@ -144,7 +144,7 @@ public class StageSceneTests
         ui.Init(30f);
 
         Assert.Equal(12.5f, Find(ui.SceneObject, o => o.Name == "HighScoreLine")!.Transform.Position.Y);
-        Assert.Equal(3, ui.SceneObject.GetComponentsInChildren<StageLineLabel>().Length);
+        Assert.Equal(3, ui.SceneObject.GetComponentsInChildren<Updraft.Engine.UI.Label3D>().Length);
     }
 
     private static StageManager LoadStage(HeadlessHost host, int id)

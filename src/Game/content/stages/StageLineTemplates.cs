@@ -2,6 +2,7 @@ using Project.Game.Stage;
 using Updraft.Engine;
 using Updraft.Engine.Assets;
 using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
 
 namespace Project.Game.Content.Stages;
 
@@ -13,6 +14,7 @@ public static class StageLineTemplates
 
     private static readonly Color HeightLineColor = new(1f, 1f, 1f, 0.55f);
     private static readonly Color HighScoreLineColor = new(1f, 0.55f, 0.1f);
+    private static readonly Color LabelColor = new(1f, 1f, 1f, 0.9f);
 
     public static void Register(GameRuntime runtime)
     {
@@ -32,10 +34,10 @@ public static class StageLineTemplates
     private static SceneObject BuildHeightLine()
     {
         var line = Line("HeightLine", HeightLineColor, width: 0.04f, halfLength: 6f);
-        // The label sits at the left end, just above the line.
+        // The label sits near the left end, just above the line, and always faces the camera.
         var label = new SceneObject("Label", line.Transform);
-        label.Transform.LocalPosition = new System.Numerics.Vector3(-5.2f, 0.35f, 0f);
-        label.AddComponent<StageLineLabel>();
+        label.Transform.LocalPosition = new System.Numerics.Vector3(-2.9f, 0.45f, 0f);
+        label.AddComponent<Label3D>(l => { l.WorldFontSize = 0.6f; l.Color = LabelColor; });
         return line;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Project.Common;
 using Updraft.Engine;
 using Updraft.Engine.Assets;
+using Updraft.Engine.UI;
 
 namespace Project.Game.Stage;
 
@@ -40,7 +41,7 @@ public sealed class StageCommonUi : Component
             float height = i * HeightLineSpace;
             var line = heightLine.Instantiate(Transform);
             line.Transform.Position = new Vector3(0f, height, 0f);
-            var label = line.GetComponentInChildren<StageLineLabel>(includeInactive: true);
+            var label = line.GetComponentInChildren<Label3D>(includeInactive: true);
             if (label != null) label.Text = string.Format(CultureInfo.InvariantCulture, "{0}m", height);
         }
 
