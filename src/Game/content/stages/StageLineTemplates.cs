@@ -36,8 +36,8 @@ public static class StageLineTemplates
         var line = Line("HeightLine", HeightLineColor, width: 0.04f, halfLength: 6f);
         // The label sits near the left end, just above the line, and always faces the camera.
         var label = new SceneObject("Label", line.Transform);
-        label.Transform.LocalPosition = new System.Numerics.Vector3(-2.9f, 0.45f, 0f);
-        label.AddComponent<Label3D>(l => { l.WorldFontSize = 0.6f; l.Color = LabelColor; });
+        label.Transform.LocalPosition = new System.Numerics.Vector3(-2.1f, 0.4f, 0f);
+        label.AddComponent<Label3D>(l => { l.WorldFontSize = 0.5f; l.Color = LabelColor; });
         return line;
     }
 
