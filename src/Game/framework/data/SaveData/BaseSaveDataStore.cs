@@ -2,6 +2,7 @@ using System.Text.Json;
 using Updraft.Engine;
 using Updraft.Engine.Diagnostics;
 using Updraft.Engine.Security;
+using Updraft.Engine.Storage;
 
 namespace MyLib.SaveData;
 
@@ -54,10 +55,11 @@ public abstract partial class BaseSaveDataStore
     private static T Recover<T>(PeltoStorageFilename fileName, string tag, SaveDataReadException fault) where T : BaseSaveData, new()
     {
         var path = PeltoStorageManager.ToPath(fileName);
-        string? keptAs = null;
-        if (File.Exists(path))
+        // The storage may have kept the unreadable file aside already.
+        string? keptAs = (fault.InnerException as StorageFileUnreadableException)?.KeptAsidePath;
+        if (keptAs == null && File.Exists(path))
         {
-            try { keptAs = KeepAside(path); }
+            try { keptAs = DamagedFile.KeepAside(path); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // Without a copy a fresh save would overwrite the only one: leave the decision to the caller.
@@ -73,22 +75,6 @@ public abstract partial class BaseSaveDataStore
         fresh.Clear();
         SaveCore(fileName, tag, fresh);
         return fresh;
-    }
-
-    /// <summary>Copies the file to "Name.damaged-yyyyMMdd-HHmmss[-n].ext" beside it and returns that path.</summary>
-    private static string KeepAside(string path)
-    {
-        var dir = Path.GetDirectoryName(path)!;
-        var name = Path.GetFileNameWithoutExtension(path);
-        var ext = Path.GetExtension(path);
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 1; ; n++)
-        {
-            var candidate = Path.Combine(dir, $"{name}.damaged-{stamp}{(n == 1 ? "" : "-" + n)}{ext}");
-            if (File.Exists(candidate)) continue;
-            File.Copy(path, candidate, overwrite: false);
-            return candidate;
-        }
     }
 
     private static bool IsReadFault(Exception ex) => ex is IOException or UnauthorizedAccessException or JsonException
