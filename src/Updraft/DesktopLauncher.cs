@@ -41,7 +41,7 @@ internal static class DesktopLauncher
                     Console.Error.WriteLine($"updraft: screenshot '{shot.Path}' was not saved: {shot.Error}");
                     return 1;
                 }
+            return GameLauncher.ExitCode(runtime, Console.Error);
         }
-        return 0;
     }
 }

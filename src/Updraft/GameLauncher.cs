@@ -2,6 +2,7 @@ using Project.Game.Content;
 using Updraft.Engine;
 using Updraft.Engine.Hosting;
 using Updraft.Engine.Input;
+using Updraft.Engine.Security;
 using Updraft.Engine.Storage;
 
 namespace Updraft;
@@ -9,6 +10,9 @@ namespace Updraft;
 /// <summary>Sets up a runtime with the game's content and runs it headless or in the window.</summary>
 public static class GameLauncher
 {
+    /// <summary>Exit code of a run that the game itself had to stop (a damaged table, say).</summary>
+    public const int FailedExitCode = 1;
+
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
         InputScript? script = options.InputScriptPath != null ? InputScript.Load(options.InputScriptPath) : null;
@@ -37,7 +41,7 @@ public static class GameLauncher
                 host.RunFrames(1);
             }
             if (options.Report) output.WriteLine(RunReport.ToJson(RunReport.Build(runtime)));
-            return 0;
+            return ExitCode(runtime, errors);
         }
 
         return DesktopLauncher.Run(runtimeOptions, options, script, output);
@@ -46,11 +50,21 @@ public static class GameLauncher
     /// <summary>Registers the content and returns the key of the scene to start in.</summary>
     internal static string Prepare(GameRuntime runtime, LaunchOptions options)
     {
+        // A missing or malformed key stops here, before anything could be saved with the wrong one.
+        runtime.UseCipher(CipherSettings.Load(AppContext.BaseDirectory));
         GameContent.Register(runtime);
         if (options.Scene == null) return GameContent.FirstScene;
         if (!runtime.Catalogue.HasScene(options.Scene))
             throw new CommandLineParser.UsageException(
                 $"no scene is registered under '{options.Scene}' (known: {string.Join(", ", runtime.Catalogue.SceneKeys.Order())})");
         return options.Scene;
+    }
+
+    /// <summary>0, or <see cref="FailedExitCode"/> with the reason when the game had to stop.</summary>
+    internal static int ExitCode(GameRuntime runtime, TextWriter errors)
+    {
+        if (runtime.Application.FatalError is not { } reason) return 0;
+        errors.WriteLine($"updraft: {reason}");
+        return FailedExitCode;
     }
 }

@@ -1,5 +1,6 @@
 using Updraft;
 using Updraft.Engine.Input;
+using Updraft.Engine.Security;
 
 var command = CommandLineParser.CreateCommand();
 if (args.Any(a => a is "--help" or "-h" or "-?" or "--version"))
@@ -14,4 +15,9 @@ catch (Exception ex) when (ex is CommandLineParser.UsageException or InputScript
 {
     Console.Error.WriteLine($"updraft: {ex.Message}");
     return 2;
+}
+catch (CipherKeyException ex)
+{
+    Console.Error.WriteLine($"updraft: cannot start: {ex.Message}");
+    return GameLauncher.FailedExitCode;
 }

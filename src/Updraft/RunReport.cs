@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Project.Common;
 using Updraft.Engine;
 
 namespace Updraft;
@@ -17,7 +18,25 @@ public static class RunReport
             ["gameTime"] = Math.Round(runtime.Time.GameTime, 3),
             ["scenes"] = scenes,
             ["activeScene"] = runtime.Scenes.ActiveScene?.Key,
+            ["progress"] = Progress(),
+            ["fatalError"] = runtime.Application.FatalError,
             ["errors"] = runtime.Log.ErrorCount,
+        };
+    }
+
+    /// <summary>The saved record as the game holds it, or null before it is loaded.</summary>
+    private static JsonObject? Progress()
+    {
+        var record = SceneObject.FindFirstObjectByType<Director>()?.SaveData.Game.Data;
+        if (record == null) return null;
+        return new JsonObject
+        {
+            ["stage"] = record.Stage,
+            ["coins"] = record.Coin,
+            ["sizeLevel"] = record.SizeLevel,
+            ["speedLevel"] = record.SpeedLevel,
+            ["coinLevel"] = record.CoinLevel,
+            ["highScore"] = record.HighScore > 0f ? record.HighScore : null,
         };
     }
 

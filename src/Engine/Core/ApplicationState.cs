@@ -11,7 +11,17 @@ public sealed class ApplicationState
     public bool QuitRequested { get; private set; }
     public string Version { get; set; } = "1.0.0";
 
+    /// <summary>Why the game stopped itself, when it could not go on (null otherwise).</summary>
+    public string? FatalError { get; private set; }
+
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Stops the game because it cannot go on; the host reports <paramref name="message"/>.</summary>
+    public void Fail(string message)
+    {
+        FatalError ??= message;
+        QuitRequested = true;
+    }
 }
 
 /// <summary>Static view of the current runtime's application state.</summary>

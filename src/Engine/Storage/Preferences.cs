@@ -6,7 +6,7 @@ namespace Updraft.Engine.Storage;
 /// <summary>
 /// A small persistent store of string values by key: one compact JSON object in a file,
 /// read when the store is created and written atomically by <see cref="Save"/>. An unreadable
-/// file is kept aside (".unreadable") and the store starts empty, so nothing is silently lost.
+/// file is kept aside (see <see cref="DamagedFile"/>) and the store starts empty, so nothing is silently lost.
 /// </summary>
 public sealed class Preferences
 {
@@ -19,8 +19,9 @@ public sealed class Preferences
     public Preferences(string filePath)
     {
         FilePath = Path.GetFullPath(filePath);
-        _values = Read(FilePath, out var error);
+        _values = Read(FilePath, out var error, out var keptAs);
         LoadError = error;
+        KeptAsidePath = keptAs;
     }
 
     /// <summary>The preferences of the current runtime, in its data folder.</summary>
@@ -29,6 +30,8 @@ public sealed class Preferences
     public string FilePath { get; }
     /// <summary>Why the file could not be read when the store was created; null when it was fine or absent.</summary>
     public Exception? LoadError { get; }
+    /// <summary>Where an unreadable file was copied before the store started empty.</summary>
+    public string? KeptAsidePath { get; }
     public int Count => _values.Count;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -61,9 +64,10 @@ public sealed class Preferences
         _dirty = false;
     }
 
-    private static Dictionary<string, string> Read(string path, out Exception? error)
+    private static Dictionary<string, string> Read(string path, out Exception? error, out string? keptAs)
     {
         error = null;
+        keptAs = null;
         if (!File.Exists(path)) return new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
@@ -74,8 +78,7 @@ public sealed class Preferences
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             error = ex;
-            try { File.Copy(path, path + ".unreadable", overwrite: true); }
-            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException) { }
+            keptAs = DamagedFile.TryKeepAside(path);
             return new Dictionary<string, string>(StringComparer.Ordinal);
         }
     }
@@ -92,7 +95,7 @@ internal sealed class PreferencesSystem : RuntimeSystem
     {
         var store = new Preferences(Path.Combine(Runtime.Application.PersistentDataPath, Preferences.FileName));
         if (store.LoadError != null)
-            Runtime.Log.Warning($"The preferences file could not be read and starts empty (kept as '{store.FilePath}.unreadable'): {store.LoadError.Message}");
+            Runtime.Log.Warning($"The preferences file could not be read and starts empty (kept as '{store.KeptAsidePath ?? "nothing: it could not be copied"}'): {store.LoadError.Message}");
         return store;
     }
 

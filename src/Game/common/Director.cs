@@ -1,12 +1,11 @@
+using MyLib.Utility;
 using Updraft.Engine.Timing;
 
 namespace Project.Common;
 
 /// <summary>
 /// The root of the application's data, on the persistent root object: it exists from before the
-/// first scene until the application ends. The master data, save data, game resource loader and
-/// the current scene's sound manager join this class as further parts (partial class) when their
-/// types are written.
+/// first scene until the application ends. Its data stores are in Director.Data.cs.
 /// </summary>
 public sealed partial class Director : SingletonBehaviour<Director>
 {
@@ -16,15 +15,17 @@ public sealed partial class Director : SingletonBehaviour<Director>
 
     public TemporaryDataStore TempData => _tempData;
 
+    /// <summary>The sound manager of the current scene; null until a scene registers one.</summary>
+    public CommonSoundManager? Sound { get; set; }
+
+    /// <summary>A scene registers its sound manager here when it initialises.</summary>
+    public void SetSoundManager(CommonSoundManager soundManager) => Sound = soundManager;
+
     public void Pause() => Time.TimeScale = 0f;
     public void UnPause() => Time.TimeScale = 1f;
 
     protected override void Awake()
     {
         Time.TargetFrameRate = TargetFrameRate;
-        OnCreated();
     }
-
-    /// <summary>Set-up of the further parts of the Director, run when the component is created.</summary>
-    partial void OnCreated();
 }

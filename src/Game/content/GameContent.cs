@@ -22,6 +22,7 @@ public static class GameContent
         runtime.Catalogue.RegisterTemplate(RootObjectTemplate.Key, RootObjectTemplate.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.SplashScreenSceneName, SplashScreenSceneBuilder.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.GameSceneName, MainSceneBuilder.Build);
+        DataContent.Register(runtime);
 
         // Development scenes, opened with --scene.
         PhysicsSandboxContent.Register(runtime);

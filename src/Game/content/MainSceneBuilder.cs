@@ -6,8 +6,8 @@ using Updraft.Engine.Scenes;
 namespace Project.Game.Content;
 
 /// <summary>
-/// The main scene as it stands: a lit ground under the sky, and a camera looking at the
-/// character built from capsules and spheres with a soft shadow at its feet.
+/// The main scene as it stands: the saved stage brought up by the <see cref="StageStarter"/>,
+/// and a camera looking at the character built from capsules and spheres.
 /// </summary>
 public static class MainSceneBuilder
 {
@@ -18,9 +18,8 @@ public static class MainSceneBuilder
     {
         _ = RenderSettings.Current; // the default sky, sun and fog
 
-        var ground = new SceneObject("Ground") { Tag = "StageGround" };
-        MeshRenderer.Add(ground, PrimitiveShape.Plane, new Material("Grass", Color.FromHex("#7CCB5B")) { Rim = 0f });
-        ground.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+        // The ground, the goal and the scenery come with the stage scene the starter adds.
+        new SceneObject("Stage Starter").AddComponent<StageStarter>();
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);

@@ -12,6 +12,7 @@ public static class RootObjectTemplate
     {
         var root = new SceneObject(Key);
         root.AddComponent<Director>();
+        root.AddComponent<Project.Game.Stage.GameResourceLoader>();
         root.AddComponent<BackButtonManager>();
         root.AddComponent<SoundManager>();
         root.AddComponent<VibrationManager>();

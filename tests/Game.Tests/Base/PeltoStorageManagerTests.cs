@@ -24,6 +24,7 @@ public sealed class PeltoStorageManagerTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_folder, name + ".pelto");
     private string ReadFile(string name) => File.ReadAllText(PathOf(name));
+    private string KeptAside(string name) => Directory.GetFiles(_folder, name + ".damaged-*.pelto").Single();
 
     [Fact]
     public void Settings_file_is_written_byte_exact()
@@ -127,7 +128,7 @@ public sealed class PeltoStorageManagerTests : IDisposable
 
         Assert.False(PeltoStorageManager.Exists(PeltoStorageFilename.Settings_Data, "Vibration"));
         Assert.True(PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "Vibration", true));
-        Assert.Equal(garbage, File.ReadAllText(PathOf("Settings_Data") + ".unreadable"));
+        Assert.Equal(garbage, File.ReadAllText(KeptAside("Settings_Data")));
 
         PeltoStorageManager.Save(PeltoStorageFilename.Settings_Data, "Vibration", false);
         Assert.Equal("{\"target\":[{\"tag\":\"Vibration\",\"data\":\"{\\\"target\\\":[false]}\"}]}", ReadFile("Settings_Data"));
@@ -138,9 +139,10 @@ public sealed class PeltoStorageManagerTests : IDisposable
     {
         File.WriteAllText(PathOf("Main_Data"), "{\"target\":[{\"tag\":");
 
-        Assert.ThrowsAny<Exception>(() => PeltoStorageManager.Exists(PeltoStorageFilename.Main_Data, "GameData"));
+        var error = Assert.Throws<StorageFileUnreadableException>(() => PeltoStorageManager.Exists(PeltoStorageFilename.Main_Data, "GameData"));
         Assert.False(PeltoStorageManager.Exists(PeltoStorageFilename.Main_Data, "GameData"));
-        Assert.Equal("{\"target\":[{\"tag\":", File.ReadAllText(PathOf("Main_Data") + ".unreadable"));
+        Assert.Equal(KeptAside("Main_Data"), error.KeptAsidePath);
+        Assert.Equal("{\"target\":[{\"tag\":", File.ReadAllText(error.KeptAsidePath!));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(0, prefs.Count);
         Assert.NotNull(prefs.LoadError);
-        Assert.Equal("{broken", File.ReadAllText(FilePath + ".unreadable"));
+        Assert.Equal("{broken", File.ReadAllText(prefs.KeptAsidePath!));
     }
 
     [Fact]

@@ -49,7 +49,27 @@ public class CommandLineTests
         var report = JsonNode.Parse(output.ToString())!.AsObject();
         Assert.Equal(120, (int)report["frames"]!);
         Assert.Equal(2.0, (double)report["gameTime"]!, 3);
-        Assert.NotEmpty(report["scenes"]!.AsArray());
+        Assert.Contains("Stages/Stage_0001.scene", report["scenes"]!.AsArray().Select(n => (string)n!));
+        var progress = report["progress"]!;
+        Assert.Equal((1, 0, 1, 1, 1), ((int)progress["stage"]!, (int)progress["coins"]!, (int)progress["sizeLevel"]!,
+            (int)progress["speedLevel"]!, (int)progress["coinLevel"]!));
+        Assert.Null(progress["highScore"]);
+        Assert.StartsWith("{\"target\":[{\"tag\":\"GameData\",\"data\":", File.ReadAllText(Path.Combine(dir, "Main_Data.pelto")));
+    }
+
+    [Fact]
+    public void A_damaged_save_file_is_kept_aside_and_the_game_still_starts()
+    {
+        var dir = Directory.CreateTempSubdirectory("updraft-cli-").FullName;
+        File.WriteAllText(Path.Combine(dir, "Main_Data.pelto"), "{\"target\":[{\"tag\":\"GameData\",\"data\":\"{\\\"target\\\":[\\\"tampered\\\"]}\"}]}");
+        var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(), new[] { "--headless", "--seconds", "1", "--report", "--data-dir", dir });
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(0, GameLauncher.Run(options, output, errors));
+        Assert.Equal(1, (int)JsonNode.Parse(output.ToString())!["progress"]!["stage"]!);
+        var kept = Assert.Single(Directory.GetFiles(dir, "Main_Data.damaged-*.pelto"));
+        Assert.Contains(kept, errors.ToString());
     }
 
     [Fact]

@@ -14,8 +14,6 @@ using Updraft.Engine.Storage;
 public static class PeltoStorageManager
 {
     public const string FileExtension = ".pelto";
-    /// <summary>Where an unreadable storage file is copied before anything can overwrite it.</summary>
-    public const string UnreadableSuffix = ".unreadable";
     private const string BackupKeyPattern = "{0}?tag={1}";
 
     private static readonly UTF8Encoding Utf8NoBom = new(false);
@@ -141,9 +139,9 @@ public static class PeltoStorageManager
             // entries saved since, so keep a copy of what could not be read first.
             var empty = new List<DataSet>();
             dataSetDictionary[key] = empty;
-            KeepUnreadableCopy(ToPath(filename));
+            var keptAs = DamagedFile.TryKeepAside(ToPath(filename));
             if (filename == PeltoStorageFilename.Settings_Data) return empty;
-            throw;
+            throw new StorageFileUnreadableException(filename, keptAs, ex);
         }
     }
 
@@ -199,12 +197,6 @@ public static class PeltoStorageManager
     private static bool ExistsDataSet(PeltoStorageFilename filename, string tag) => LoadDataSet(filename, tag) != null;
 
     private static T? Deserialize<T>(string json) => StorageJson.FromJson<T>(json);
-
-    private static void KeepUnreadableCopy(string path)
-    {
-        try { if (File.Exists(path)) File.Copy(path, path + UnreadableSuffix, overwrite: true); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
 
     private static void ExceptionDispatchRethrow(Exception ex) =>
         System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();

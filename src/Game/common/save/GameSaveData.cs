@@ -1,0 +1,91 @@
+using System.Text.Json.Serialization;
+using MyLib.SaveData;
+
+namespace Project.Common.SaveData;
+
+/// <summary>
+/// The player's progress: the stage, the coins held, the three upgrade levels and the best height
+/// of a failed flight on the current stage. The game changes it only through the operations
+/// below, which keep every value in its range.
+/// </summary>
+public sealed class GameSaveData : BaseSaveData
+{
+    [JsonInclude] [JsonPropertyOrder(1)] private int _stg;
+    [JsonInclude] [JsonPropertyOrder(2)] private int _coin;
+    [JsonInclude] [JsonPropertyOrder(3)] private int _sizeLv;
+    [JsonInclude] [JsonPropertyOrder(4)] private int _spdLv;
+    [JsonInclude] [JsonPropertyOrder(5)] private int _coinLv;
+    [JsonInclude] [JsonPropertyOrder(6)] private float _hiScr;
+
+    // Direct access without clamping, for tools and tests.
+    [JsonIgnore] public int Stage { get => _stg; set => _stg = value; }
+    [JsonIgnore] public int Coin { get => _coin; set => _coin = value; }
+    [JsonIgnore] public int SizeLevel { get => _sizeLv; set => _sizeLv = value; }
+    [JsonIgnore] public int SpeedLevel { get => _spdLv; set => _spdLv = value; }
+    [JsonIgnore] public int CoinLevel { get => _coinLv; set => _coinLv = value; }
+    [JsonIgnore] public float HighScore { get => _hiScr; set => _hiScr = value; }
+
+    public override void Clear()
+    {
+        base.Clear();
+        _stg = 0;
+        _coin = 0;
+        _sizeLv = 0;
+        _spdLv = 0;
+        _coinLv = 0;
+        _hiScr = 0f;
+    }
+
+    /// <summary>Lifts the stage and the levels to at least 1; coins and high score stay as they are.</summary>
+    public override void Verify()
+    {
+        if (_stg <= 0) _stg = 1;
+        if (_sizeLv <= 0) _sizeLv = 1;
+        if (_spdLv <= 0) _spdLv = 1;
+        if (_coinLv <= 0) _coinLv = 1;
+        UpdateAppVersion();
+    }
+
+    public void SetStage(int value) => _stg = Clamp(value, CommonDefine.MaxStage);
+
+    /// <summary>On to the next stage, which starts from nothing: no coins, levels 1, no high score.</summary>
+    public void SetNextStage()
+    {
+        _stg = Clamp((long)_stg + 1, CommonDefine.MaxStage);
+        _coin = 0;
+        SetSizeLevel(1);
+        SetSpeedLevel(1);
+        SetCoinLevel(1);
+        _hiScr = 0f;
+    }
+
+    public void SetCoin(int value) => _coin = Clamp(value, CommonDefine.MaxCoin);
+
+    /// <summary>Adds coins; a negative value spends them.</summary>
+    public void AddCoin(int value) => _coin = Clamp((long)_coin + value, CommonDefine.MaxCoin);
+
+    public void SetSizeLevel(int value) => _sizeLv = Clamp(value, LevelUpTable.MaxSizeLevel);
+    public void LevelUpSize() => SetSizeLevel(Increment(_sizeLv));
+
+    public void SetSpeedLevel(int value) => _spdLv = Clamp(value, LevelUpTable.MaxSpeedLevel);
+    public void LevelUpSpeed() => SetSpeedLevel(Increment(_spdLv));
+
+    public void SetCoinLevel(int value) => _coinLv = Clamp(value, LevelUpTable.MaxCoinLevel);
+    public void LevelUpCoin() => SetCoinLevel(Increment(_coinLv));
+
+    /// <summary>Keeps <paramref name="value"/> if it beats the stored best; true when it did.</summary>
+    public bool SetHighScore(float value)
+    {
+        if (!(value > _hiScr)) return false;
+        _hiScr = value;
+        return true;
+    }
+
+    public void ClearHighScore() => _hiScr = 0f;
+
+    // The level caps come from the upgrade table, which is loaded before any level is set.
+    private static MasterData.MasterDataStore.LevelUpData LevelUpTable => Director.Instance.MasterData.LevelUp;
+
+    private static int Clamp(long value, int max) => (int)Math.Clamp(value, 0, max);
+    private static int Increment(int level) => level == int.MaxValue ? level : level + 1;
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Updraft.Engine;
+using Updraft.Engine.Rendering;
+
+namespace Project.Game.Content.Stages;
+
+/// <summary>Builds the pieces of scenery of a stage from lit primitives.</summary>
+internal static class Scenery
+{
+    public static SceneObject Build(DecorationLayout d, Transform parent, MaterialSet materials) => d.Kind switch
+    {
+        DecorationKind.Cloud => Cloud(d, parent, materials),
+        DecorationKind.Hill => Hill(d, parent, materials),
+        DecorationKind.Tree => Tree(d, parent, materials),
+        _ => Primitive(d, parent, materials),
+    };
+
+    // A cloud: a big puff with smaller ones at its sides and on top, flattened a little.
+    private static SceneObject Cloud(DecorationLayout d, Transform parent, MaterialSet materials)
+    {
+        var cloud = Group("Cloud", d.Position, parent);
+        var material = materials.Get(d.Color, rim: 0.6f);
+        float s = d.Size;
+        Part(cloud, PrimitiveShape.Sphere, material, Vector3.Zero, new Vector3(s, s * 0.8f, s * 0.8f));
+        Part(cloud, PrimitiveShape.Sphere, material, new Vector3(-0.65f * s, -0.15f * s, 0f), new Vector3(0.7f * s, 0.55f * s, 0.6f * s));
+        Part(cloud, PrimitiveShape.Sphere, material, new Vector3(0.7f * s, -0.18f * s, 0.05f * s), new Vector3(0.75f * s, 0.5f * s, 0.6f * s));
+        Part(cloud, PrimitiveShape.Sphere, material, new Vector3(0.2f * s, 0.3f * s, 0.1f * s), new Vector3(0.6f * s, 0.5f * s, 0.55f * s));
+        return cloud;
+    }
+
+    // A hill: a wide, low dome whose centre lies below the ground.
+    private static SceneObject Hill(DecorationLayout d, Transform parent, MaterialSet materials)
+    {
+        var hill = Group("Hill", d.Position, parent);
+        Part(hill, PrimitiveShape.Sphere, materials.Get(d.Color, rim: 0.2f), Vector3.Zero, new Vector3(d.Size, d.Size * 0.7f, d.Size));
+        return hill;
+    }
+
+    private static SceneObject Tree(DecorationLayout d, Transform parent, MaterialSet materials)
+    {
+        var tree = Group("Tree", d.Position, parent);
+        float s = d.Size;
+        var leaves = materials.Get(d.Color, rim: 0.3f);
+        var trunk = materials.Get(d.TrunkColor, rim: 0.1f);
+        switch (d.Style)
+        {
+            case TreeStyle.Pine:
+                Part(tree, PrimitiveShape.Cylinder, trunk, new Vector3(0f, 0.4f * s, 0f), new Vector3(0.25f * s, 0.4f * s, 0.25f * s));
+                Part(tree, PrimitiveShape.Cone, leaves, new Vector3(0f, 1.4f * s, 0f), new Vector3(1.5f * s, 1.5f * s, 1.5f * s));
+                Part(tree, PrimitiveShape.Cone, leaves, new Vector3(0f, 2.2f * s, 0f), new Vector3(1.1f * s, 1.2f * s, 1.1f * s));
+                break;
+            case TreeStyle.Cactus:
+                Part(tree, PrimitiveShape.Capsule, leaves, new Vector3(0f, 1.0f * s, 0f), new Vector3(0.5f * s, 1.0f * s, 0.5f * s));
+                Part(tree, PrimitiveShape.Capsule, leaves, new Vector3(-0.45f * s, 1.2f * s, 0f), new Vector3(0.3f * s, 0.4f * s, 0.3f * s));
+                Part(tree, PrimitiveShape.Capsule, leaves, new Vector3(0.45f * s, 1.5f * s, 0f), new Vector3(0.3f * s, 0.35f * s, 0.3f * s));
+                break;
+            default:
+                Part(tree, PrimitiveShape.Cylinder, trunk, new Vector3(0f, 0.6f * s, 0f), new Vector3(0.3f * s, 0.6f * s, 0.3f * s));
+                Part(tree, PrimitiveShape.Sphere, leaves, new Vector3(0f, 1.75f * s, 0f), new Vector3(1.5f * s, 1.4f * s, 1.5f * s));
+                break;
+        }
+        return tree;
+    }
+
+    private static SceneObject Primitive(DecorationLayout d, Transform parent, MaterialSet materials)
+    {
+        var obj = new SceneObject(d.Shape.ToString(), parent);
+        obj.Transform.Position = d.Position;
+        obj.Transform.LocalRotation = MathUtil.FromEulerDegrees(d.RotationDegrees);
+        obj.Transform.LocalScale = d.Scale * d.Size;
+        MeshRenderer.Add(obj, d.Shape, materials.Get(d.Color));
+        return obj;
+    }
+
+    private static SceneObject Group(string name, Vector3 position, Transform parent)
+    {
+        var group = new SceneObject(name, parent);
+        group.Transform.Position = position;
+        return group;
+    }
+
+    private static void Part(SceneObject owner, PrimitiveShape shape, Material material, Vector3 offset, Vector3 size) =>
+        owner.AddComponent<MeshRenderer>(r =>
+        {
+            r.Shape = shape;
+            r.Material = material;
+            r.LocalOffset = offset;
+            r.LocalSize = size;
+        });
+}

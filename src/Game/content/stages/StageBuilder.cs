@@ -1,0 +1,80 @@
+using System.Numerics;
+using Project.Game.Stage;
+using Updraft.Engine;
+using Updraft.Engine.Physics;
+using Updraft.Engine.Rendering;
+
+namespace Project.Game.Content.Stages;
+
+/// <summary>
+/// Builds the objects of a stage scene from its checked layout: a root tagged "GameController"
+/// carrying the <see cref="StageManager"/>, and under it the ground (tagged "StageGround"), the goal
+/// point with its ribbon, the coins and the scenery.
+/// </summary>
+public static class StageBuilder
+{
+    public const string ControllerTag = StageSceneKeys.ControllerTag;
+    public const string GroundTag = "StageGround";
+
+    /// <summary>
+    /// Makes one collectible coin under the given parent at the given world position. Installed
+    /// once at start-up by the item content; while none is installed a stage carries no coins.
+    /// </summary>
+    public static Func<Transform, Vector3, SceneObject>? CoinFactory { get; set; }
+
+    public static SceneObject Build(StageLayout layout)
+    {
+        var materials = new MaterialSet();
+        var root = new SceneObject($"Stage_{layout.Id:D4}") { Tag = ControllerTag };
+        root.AddComponent<StageManager>();
+
+        BuildGround(layout, root.Transform, materials);
+        BuildGoal(layout, root.Transform, materials);
+
+        var coins = new SceneObject("Coins", root.Transform);
+        var coinFactory = CoinFactory;
+        if (coinFactory != null)
+            foreach (var position in layout.Coins) coinFactory(coins.Transform, position);
+
+        var scenery = new SceneObject("Scenery", root.Transform);
+        foreach (var decoration in layout.Decorations) Scenery.Build(decoration, scenery.Transform, materials);
+        return root;
+    }
+
+    private static void BuildGround(StageLayout layout, Transform parent, MaterialSet materials)
+    {
+        var ground = new SceneObject("Ground", parent) { Tag = GroundTag };
+        ground.Transform.Position = new Vector3(0f, -layout.GroundSize.Y / 2f, 0f);
+        ground.Transform.LocalScale = layout.GroundSize;
+        MeshRenderer.Add(ground, PrimitiveShape.Box, materials.Get(layout.GroundColor, rim: 0.1f));
+        ground.AddComponent<BoxCollider>(); // a unit box scaled to the slab: what the falling character lands on
+    }
+
+    private static void BuildGoal(StageLayout layout, Transform parent, MaterialSet materials)
+    {
+        var goal = new SceneObject("Goal", parent);
+        goal.Transform.Position = new Vector3(0f, layout.GoalHeight, 0f);
+
+        // The ribbon spans the steering band just behind the flight plane.
+        float halfWidth = StageLayout.CoinBandHalfWidth + 1f;
+        var ribbon = new SceneObject("GoalRibbon", goal.Transform);
+        ribbon.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        ribbon.Transform.LocalScale = new Vector3(halfWidth * 2f, 0.22f, 0.06f);
+        MeshRenderer.Add(ribbon, PrimitiveShape.Box, materials.Get(layout.RibbonColor, gloss: 0.3f));
+        var gold = materials.Get(new Color(1f, 0.78f, 0.2f), gloss: 0.8f);
+        foreach (float side in stackalloc float[] { -1f, 1f })
+        {
+            var knob = new SceneObject("GoalPost", goal.Transform);
+            knob.Transform.LocalPosition = new Vector3(side * halfWidth, 0f, 0.6f);
+            knob.Transform.LocalScale = new Vector3(0.45f);
+            MeshRenderer.Add(knob, PrimitiveShape.Sphere, gold);
+        }
+
+        // Seen only while the stage is authored; the stage's start removes it.
+        var marker = new SceneObject("GoalMarker", goal.Transform);
+        marker.Transform.LocalScale = new Vector3(0.6f);
+        MeshRenderer.Add(marker, PrimitiveShape.Sphere, materials.Get(new Color(1f, 0f, 1f), unlit: true));
+
+        goal.AddComponent<StageEventPoint>(p => p.Configure(StageEventType.Goal, new[] { marker }));
+    }
+}

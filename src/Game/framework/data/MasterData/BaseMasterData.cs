@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace MyLib.MasterData;
+
+/// <summary>One row of a read-only table, looked up by its id.</summary>
+public abstract class BaseMasterData
+{
+    [JsonInclude] [JsonPropertyOrder(-1)] private int _id = 0;
+
+    protected BaseMasterData() { }
+
+    [JsonIgnore] public int Id => _id;
+}

@@ -1,0 +1,175 @@
+using System.Text.Json.Nodes;
+using Project.Common.SaveData;
+using Updraft.Engine.Diagnostics;
+
+namespace Project.Game.Tests.Data;
+
+public class SaveDataTests
+{
+    [Fact]
+    public void The_first_load_stores_a_cleared_record_then_repairs_it_in_memory()
+    {
+        using var data = new DataHost();
+        var slot = data.Director.SaveData.Game;
+        Assert.False(slot.IsLoaded);
+
+        var record = slot.Load();
+        Assert.True(slot.IsLoaded);
+        Assert.Equal((1, 0, 1, 1, 1, 0f), (record.Stage, record.Coin, record.SizeLevel, record.SpeedLevel, record.CoinLevel, record.HighScore));
+        Assert.Equal("1.0.0", record.AppVersion);
+        Assert.Equal("{\"_ver\":\"1.0.0\",\"_stg\":0,\"_coin\":0,\"_sizeLv\":0,\"_spdLv\":0,\"_coinLv\":0,\"_hiScr\":0}", StoredJson(data));
+
+        File.Delete(data.MainDataPath);
+        Assert.Same(record, slot.Load());
+        Assert.False(File.Exists(data.MainDataPath)); // the second load touches no storage
+    }
+
+    [Fact]
+    public void A_saved_record_comes_back_in_a_fresh_run_with_every_value()
+    {
+        string folder;
+        using (var first = new DataHost())
+        {
+            folder = first.DataPath;
+            var record = first.Director.SaveData.Game.Load();
+            record.Stage = 12;
+            record.Coin = 345;
+            record.SizeLevel = 2;
+            record.SpeedLevel = 3;
+            record.CoinLevel = 2;
+            record.HighScore = 17.123457f;
+            first.Director.SaveData.Game.Save();
+            Assert.Equal("{\"_ver\":\"1.0.0\",\"_stg\":12,\"_coin\":345,\"_sizeLv\":2,\"_spdLv\":3,\"_coinLv\":2,\"_hiScr\":17.123457}", StoredJson(first));
+        }
+
+        using var second = new DataHost(folder);
+        var loaded = second.Director.SaveData.Game.Load();
+        Assert.Equal((12, 345, 2, 3, 2), (loaded.Stage, loaded.Coin, loaded.SizeLevel, loaded.SpeedLevel, loaded.CoinLevel));
+        Assert.Equal(BitConverter.SingleToInt32Bits(17.123457f), BitConverter.SingleToInt32Bits(loaded.HighScore));
+    }
+
+    [Theory]
+    [InlineData("{\"_stg\":4,\"_later\":[1,2]}", 4, 0, 1, 0f)]
+    [InlineData("{\"_ver\":\"0.9\",\"_stg\":0,\"_coin\":-5,\"_sizeLv\":0,\"_spdLv\":-2,\"_coinLv\":0,\"_hiScr\":3.5}", 1, -5, 1, 3.5f)]
+    [InlineData("{\"_stg\":7,\"_coin\":50,\"_sizeLv\":3,\"_spdLv\":2,\"_coinLv\":2,\"_hiScr\":9.25}", 7, 50, 3, 9.25f)]
+    public void A_stored_record_is_read_with_missing_members_zero_and_repaired(string json, int stage, int coin, int sizeLevel, float highScore)
+    {
+        using var data = new DataHost();
+        PeltoStorageManager.Save(PeltoStorageFilename.Main_Data, "GameData", TestData.NewCipher().Encrypt(json));
+
+        var record = data.Director.SaveData.Game.Load();
+        Assert.Equal((stage, coin, sizeLevel, highScore), (record.Stage, record.Coin, record.SizeLevel, record.HighScore));
+        Assert.True(record.SpeedLevel >= 1 && record.CoinLevel >= 1);
+        Assert.Equal("1.0.0", record.AppVersion);
+    }
+
+    [Fact]
+    public void The_operations_keep_every_value_in_range()
+    {
+        using var data = new DataHost(); // the upgrade table has 3 levels
+        var r = data.Director.SaveData.Game.Load();
+
+        r.Stage = 99999;
+        r.Coin = 70;
+        r.HighScore = 12f;
+        r.SizeLevel = 3;
+        r.SetNextStage();
+        Assert.Equal((99999, 0, 1, 1, 1, 0f), (r.Stage, r.Coin, r.SizeLevel, r.SpeedLevel, r.CoinLevel, r.HighScore));
+
+        r.SetCoin(999990);
+        r.AddCoin(20);
+        Assert.Equal(999999, r.Coin);
+        r.AddCoin(int.MaxValue);
+        Assert.Equal(999999, r.Coin);
+        r.AddCoin(-1_000_000);
+        Assert.Equal(0, r.Coin);
+
+        r.SetSizeLevel(-3);
+        Assert.Equal(0, r.SizeLevel);
+        r.SetSpeedLevel(3);
+        r.LevelUpSpeed();
+        Assert.Equal(3, r.SpeedLevel);
+        r.LevelUpCoin();
+        Assert.Equal(2, r.CoinLevel);
+        r.SetStage(-1);
+        Assert.Equal(0, r.Stage);
+
+        Assert.True(r.SetHighScore(8.5f));
+        Assert.False(r.SetHighScore(8.5f));
+        Assert.False(r.SetHighScore(float.NaN));
+        Assert.Equal(8.5f, r.HighScore);
+    }
+
+    [Fact]
+    public void Saving_before_loading_is_refused()
+    {
+        using var data = new DataHost();
+        Assert.Throws<InvalidOperationException>(() => data.Director.SaveData.Game.Save());
+    }
+
+    public enum Damage { NotAStorageFile, NotCipherText, Tampered, NotJson }
+
+    [Theory]
+    [InlineData(Damage.NotAStorageFile)]
+    [InlineData(Damage.NotCipherText)]
+    [InlineData(Damage.Tampered)]
+    [InlineData(Damage.NotJson)]
+    public void A_damaged_save_file_is_kept_aside_and_the_game_starts_afresh(Damage damage)
+    {
+        var folder = TestData.NewTempFolder();
+        using (var setup = new DataHost(folder))
+        {
+            var cipher = TestData.NewCipher();
+            switch (damage)
+            {
+                case Damage.NotAStorageFile:
+                    File.WriteAllText(setup.MainDataPath, "{\"target\":[{\"tag\":\"GameData\",");
+                    break;
+                case Damage.NotCipherText:
+                    PeltoStorageManager.Save(PeltoStorageFilename.Main_Data, "GameData", "plain words");
+                    break;
+                case Damage.Tampered:
+                    var text = cipher.Encrypt("{\"_stg\":9}").ToCharArray();
+                    text[text.Length / 2] = text[text.Length / 2] == 'x' ? 'y' : 'x';
+                    PeltoStorageManager.Save(PeltoStorageFilename.Main_Data, "GameData", new string(text));
+                    break;
+                case Damage.NotJson:
+                    PeltoStorageManager.Save(PeltoStorageFilename.Main_Data, "GameData", cipher.Encrypt("{\"_stg\":9,"));
+                    break;
+            }
+        }
+        using var data = new DataHost(folder);
+        var damaged = File.ReadAllBytes(data.MainDataPath);
+
+        var record = data.Director.SaveData.Game.Load();
+
+        Assert.Equal((1, 1), (record.Stage, record.SizeLevel));
+        var kept = Directory.GetFiles(folder, "Main_Data.damaged-*.pelto").Single();
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Contains(data.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(kept));
+        Assert.Equal("{\"_ver\":\"1.0.0\",\"_stg\":0,\"_coin\":0,\"_sizeLv\":0,\"_spdLv\":0,\"_coinLv\":0,\"_hiScr\":0}", StoredJson(data));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_replace_the_first_one_kept()
+    {
+        var folder = TestData.NewTempFolder();
+        for (int run = 0; run < 2; run++)
+        {
+            File.WriteAllText(Path.Combine(folder, "Main_Data.pelto"), "damaged " + run);
+            using var data = new DataHost(folder);
+            data.Director.SaveData.Game.Load();
+        }
+        var kept = Directory.GetFiles(folder, "Main_Data.damaged-*.pelto").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "damaged 0", "damaged 1" }, kept);
+    }
+
+    // The record's JSON as it is stored: the value under "GameData" in Main_Data, deciphered.
+    private static string StoredJson(DataHost data)
+    {
+        var file = JsonNode.Parse(File.ReadAllText(data.MainDataPath))!["target"]!.AsArray();
+        var entry = file.Single(e => (string)e!["tag"]! == "GameData")!;
+        var value = (string)JsonNode.Parse((string)entry["data"]!)!["target"]![0]!;
+        return TestData.NewCipher().Decrypt(value);
+    }
+}

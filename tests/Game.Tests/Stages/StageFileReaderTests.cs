@@ -1,0 +1,79 @@
+using System.Numerics;
+using Project.Game.Content.Stages;
+
+namespace Project.Game.Tests.Stages;
+
+public class StageFileReaderTests
+{
+    private static string Stage(string coins = "", string decorations = "", string goal = "{\"height\": 20}", string extra = "") => $$"""
+        {
+          "format": "updraft.stage", "version": 1, "id": 3, "name": "Test",
+          "goal": {{goal}},
+          "ground": {"size": [40, 1, 40], "color": "#80C060"},
+          "coins": [{{coins}}],
+          "decorations": [{{decorations}}]{{extra}}
+        }
+        """;
+
+    [Fact]
+    public void Patterns_are_laid_out_into_coins_in_the_flight_plane()
+    {
+        var layout = StageFileReader.Parse(Stage(coins: """
+            {"pattern": "column", "from": [1, 6], "count": 3, "spacing": 1.5},
+            {"pattern": "line", "from": [-2, 10], "to": [2, 12], "count": 3},
+            {"pattern": "zigzag", "from": [0, 14], "count": 3, "spacing": 1, "amplitude": 1},
+            {"pattern": "ring", "center": [0, 18], "radius": 1, "count": 4},
+            {"pattern": "arc", "center": [0, 6], "radius": 2, "startAngle": 0, "endAngle": 180, "count": 3}
+            """), "test");
+
+        var expected = new[]
+        {
+            new Vector3(1, 6, 0), new Vector3(1, 7.5f, 0), new Vector3(1, 9, 0),
+            new Vector3(-2, 10, 0), new Vector3(0, 11, 0), new Vector3(2, 12, 0),
+            new Vector3(-1, 14, 0), new Vector3(1, 15, 0), new Vector3(-1, 16, 0),
+            new Vector3(0, 19, 0), new Vector3(-1, 18, 0), new Vector3(0, 17, 0), new Vector3(1, 18, 0),
+            new Vector3(2, 6, 0), new Vector3(0, 8, 0), new Vector3(-2, 6, 0),
+        };
+        Assert.Equal(expected.Length, layout.Coins.Count);
+        for (int i = 0; i < expected.Length; i++)
+            Assert.True(Vector3.Distance(expected[i], layout.Coins[i]) < 1e-4f, $"coin {i}: {layout.Coins[i]} instead of {expected[i]}");
+        Assert.Equal(20f, layout.GoalHeight);
+    }
+
+    [Theory]
+    [InlineData("{\"pattern\": \"column\", \"from\": [3, 6], \"count\": 1}", "", "outside the steering band")]
+    [InlineData("{\"pattern\": \"column\", \"from\": [0, 19], \"count\": 2, \"spacing\": 1}", "", "goal height 20")]
+    [InlineData("{\"pattern\": \"column\", \"from\": [0, 2], \"count\": 1}", "", "y = 2")]
+    [InlineData("{\"pattern\": \"spiral\", \"from\": [0, 6], \"count\": 1}", "", "coins[0].pattern \"spiral\"")]
+    [InlineData("{\"pattern\": \"column\", \"from\": [0], \"count\": 1}", "", "coins[0].from must be [x, y]")]
+    [InlineData("{\"pattern\": \"column\", \"from\": [0, 6], \"count\": 0}", "", "count 0")]
+    [InlineData("", "{\"kind\": \"castle\", \"position\": [0, 0, 0]}", "decorations[0].kind \"castle\"")]
+    [InlineData("", "{\"kind\": \"cloud\", \"position\": [0, 0, 0], \"color\": \"white\"}", "decorations[0].color \"white\"")]
+    [InlineData("", "{\"kind\": \"primitive\", \"shape\": \"Teapot\", \"position\": [0, 0, 0]}", "shape \"Teapot\"")]
+    [InlineData("", "{\"kind\": \"cloud\", \"position\": [0, 0, 0], \"colour\": \"#FFFFFF\"}", "colour")]
+    public void A_faulty_entry_is_reported_with_the_file_and_the_place(string coins, string decorations, string expected)
+    {
+        var ex = Assert.Throws<StageFileException>(() => StageFileReader.Parse(Stage(coins, decorations), "Stage_0003.scene"));
+        Assert.Contains("Stage_0003.scene", ex.Message);
+        Assert.Contains(expected, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("{\"height\": -5}", "", "goal height")]
+    [InlineData("{}", "", "not a valid stage file")]
+    [InlineData("{\"height\": 20}", ", \"extra\": 1", "not a valid stage file")]
+    public void A_faulty_stage_is_refused(string goal, string extra, string expected)
+    {
+        var ex = Assert.Throws<StageFileException>(() => StageFileReader.Parse(Stage(goal: goal, extra: extra), "s"));
+        Assert.Contains(expected, ex.Message);
+    }
+
+    [Fact]
+    public void A_file_whose_id_disagrees_with_its_name_is_refused()
+    {
+        var path = Path.Combine(Data.TestData.NewTempFolder(), "Stage_0004.scene");
+        File.WriteAllText(path, Stage());
+        var ex = Assert.Throws<StageFileException>(() => StageScenes.Read(4, path));
+        Assert.Contains("holds stage id 3", ex.Message);
+    }
+}
