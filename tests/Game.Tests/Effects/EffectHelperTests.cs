@@ -146,9 +146,19 @@ public sealed class EffectHelperTests : IDisposable
     [InlineData(1080, 1920, true, 9.6f)]
     [InlineData(1440, 1920, true, 9.6f)]
     [InlineData(1080, 2400, true, 12f)]
-    public void Camera_fit_keeps_the_base_width_on_narrow_screens(int width, int height, bool orthographic, float expected)
+    public void Camera_fit_keeps_the_base_width_on_narrow_areas(int width, int height, bool orthographic, float expected)
     {
-        _host.Runtime.Screen.Resize(width, height);
+        var fit = new ScreenFit(1080, 1920, 60f, 100f, width, height);
+        Assert.Equal(expected, orthographic ? fit.OrthographicSize() : fit.FieldOfView(), 1);
+    }
+
+    [Theory]
+    [InlineData(false, 60f)]
+    [InlineData(true, 9.6f)]
+    public void Cameras_fit_the_letterboxed_game_area_not_the_window(bool orthographic, float expected)
+    {
+        // A window narrower than 9:16 still shows a 9:16 game area, so the lens stays at its base.
+        _host.Runtime.Screen.Resize(1080, 2400);
         var camera = new SceneObject("Main") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>(c => c.Orthographic = orthographic);
         camera.AddComponent<CameraSetting>();

@@ -18,7 +18,7 @@ public sealed class CameraSetting : Component
     {
         var camera = GetComponent<Camera>();
         if (camera == null) return;
-        var fit = new ScreenFit(_baseScreenWidth, _baseScreenHeight, _baseFieldOfView, _pixelPerUnit, Runtime.Screen.Width, Runtime.Screen.Height);
+        var fit = ScreenFit.ForGameArea(_baseScreenWidth, _baseScreenHeight, _baseFieldOfView, _pixelPerUnit, Runtime.Screen);
         if (camera.Orthographic) camera.OrthographicSize = fit.OrthographicSize();
         else camera.FieldOfView = fit.FieldOfView();
     }
@@ -27,6 +27,14 @@ public sealed class CameraSetting : Component
 /// <summary>The fitting sums shared by the camera and virtual-camera settings, in single precision.</summary>
 internal readonly record struct ScreenFit(int BaseWidth, int BaseHeight, float BaseFieldOfView, float PixelPerUnit, int ScreenWidth, int ScreenHeight)
 {
+    /// <summary>The fit for the letterboxed game area the 3D view is drawn into, not the whole window.</summary>
+    public static ScreenFit ForGameArea(int baseWidth, int baseHeight, float baseFieldOfView, float pixelPerUnit, ScreenState screen)
+    {
+        var area = CanvasMapping.For(screen).Size;
+        return new ScreenFit(baseWidth, baseHeight, baseFieldOfView, pixelPerUnit,
+            Math.Max(1, (int)MathF.Round(area.X)), Math.Max(1, (int)MathF.Round(area.Y)));
+    }
+
     private const float Deg2Rad = 0.017453292f;
     private const float Rad2Deg = 57.29578f;
 

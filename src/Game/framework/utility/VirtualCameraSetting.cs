@@ -19,7 +19,7 @@ public sealed class VirtualCameraSetting : Component
     {
         var vcam = GetComponent<VirtualCamera>();
         if (vcam == null) return;
-        var fit = new ScreenFit(_baseScreenWidth, _baseScreenHeight, _baseFieldOfView, _pixelPerUnit, Runtime.Screen.Width, Runtime.Screen.Height);
+        var fit = ScreenFit.ForGameArea(_baseScreenWidth, _baseScreenHeight, _baseFieldOfView, _pixelPerUnit, Runtime.Screen);
         if (Camera.Main?.Orthographic == true) vcam.OrthographicSize = fit.OrthographicSize();
         else vcam.FieldOfView = fit.FieldOfView();
     }
