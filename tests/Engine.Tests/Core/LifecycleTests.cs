@@ -17,6 +17,29 @@ public class LifecycleTests
         protected internal override void LateUpdate() => Calls.Add(Id + ".late");
         protected internal override void OnDisable() => Calls.Add(Id + ".disable");
         protected internal override void OnDestroy() => Calls.Add(Id + ".destroy");
+        protected internal override void OnApplicationPause(bool paused) => Calls.Add(Id + (paused ? ".pause" : ".resume"));
+    }
+
+    [Fact]
+    public void Pause_and_resume_reach_running_components_once_per_change()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Catalogue.RegisterScene("S", _ => { });
+        host.Start("S");
+        lock (Probe.Calls)
+        {
+            new SceneObject("a").AddComponent<Probe>(c => c.Id = "a");
+            var off = new SceneObject("b");
+            off.AddComponent<Probe>(c => c.Id = "b");
+            off.SetActive(false);
+            Probe.Calls.Clear();
+
+            host.Runtime.SetApplicationPaused(true);
+            host.Runtime.SetApplicationPaused(true);
+            Assert.True(host.Runtime.Application.IsPaused);
+            host.Runtime.SetApplicationPaused(false);
+            Assert.Equal(new[] { "a.pause", "a.resume" }, Probe.Calls.Where(c => c.EndsWith("pause") || c.EndsWith("resume")));
+        }
     }
 
     [Fact]
