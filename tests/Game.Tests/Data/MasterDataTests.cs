@@ -74,6 +74,18 @@ public class MasterDataTests
         Assert.True(again);
     }
 
+    [Fact]
+    public void An_error_raised_by_the_completion_callback_is_logged()
+    {
+        using var host = HostWithTables(stages: "[{\"_id\":1}]", levels: "[{\"_id\":1,\"_size\":1}]");
+        var store = new MasterDataStore();
+        TestData.InFrame(host, () => store.LoadAll(() => throw new InvalidOperationException("the stage cannot start")));
+        host.RunFrames(5);
+
+        Assert.True(store.IsLoadedAll);
+        Assert.True(host.Runtime.Log.Contains("the stage cannot start"));
+    }
+
     [Theory]
     [InlineData("missing", "cannot be loaded")]
     [InlineData("tampered", "cannot be deciphered")]

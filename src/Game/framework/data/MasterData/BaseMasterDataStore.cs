@@ -1,5 +1,6 @@
 using Updraft.Engine;
 using Updraft.Engine.Assets;
+using Updraft.Engine.Diagnostics;
 using Updraft.Engine.Security;
 
 namespace MyLib.MasterData;
@@ -39,11 +40,18 @@ public abstract partial class BaseMasterDataStore
         catch (Exception ex)
         {
             var error = ex as MasterDataLoadException ?? new MasterDataLoadException(GetType().Name, ex.Message, ex);
-            onError?.Invoke(error);
+            RunCallback(() => onError?.Invoke(error));
             return;
         }
         IsLoadedAll = true;
-        onComplete?.Invoke();
+        RunCallback(onComplete);
+    }
+
+    // The callbacks run inside a task that nobody observes: an error they raise is logged, not lost.
+    private static void RunCallback(Action? callback)
+    {
+        try { callback?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex); }
     }
 
     /// <summary>The rows of a table's plain text: a JSON array of row objects.</summary>
