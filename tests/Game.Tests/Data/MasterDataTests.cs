@@ -36,6 +36,7 @@ public class MasterDataTests
     [InlineData("{\"_id\":1}")]
     [InlineData("null")]
     [InlineData("[{\"_id\":\"one\"}]")]
+    [InlineData("[{\"_id\":1},null]")]
     public void Text_that_is_not_an_array_of_rows_is_refused(string json) =>
         Assert.Throws<FormatException>(() => BaseMasterDataStore.JsonToList<StageMasterData>(json));
 

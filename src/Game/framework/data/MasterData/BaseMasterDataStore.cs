@@ -62,7 +62,10 @@ public abstract partial class BaseMasterDataStore
         Wrapper<T>? wrapper;
         try { wrapper = System.Text.Json.JsonSerializer.Deserialize<Wrapper<T>>("{ \"list\": " + json + "}", FrameworkJson.Options); }
         catch (System.Text.Json.JsonException ex) { throw new FormatException($"The table text is not a JSON array of {typeof(T).Name} rows: {ex.Message}", ex); }
-        return wrapper?.list ?? throw new FormatException($"The table text is not a JSON array of {typeof(T).Name} rows.");
+        var rows = wrapper?.list ?? throw new FormatException($"The table text is not a JSON array of {typeof(T).Name} rows.");
+        int missing = rows.IndexOf(null!);
+        if (missing >= 0) throw new FormatException($"Row {missing} of the {typeof(T).Name} table is null, not a row object.");
+        return rows;
     }
 
     private static async Task<List<T>> LoadCore<T>(string fileName) where T : BaseMasterData
