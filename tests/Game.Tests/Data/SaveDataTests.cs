@@ -107,10 +107,11 @@ public class SaveDataTests
         Assert.Throws<InvalidOperationException>(() => data.Director.SaveData.Game.Save());
     }
 
-    public enum Damage { NotAStorageFile, NotCipherText, Tampered, NotJson }
+    public enum Damage { NotAStorageFile, NullValue, NotCipherText, Tampered, NotJson }
 
     [Theory]
     [InlineData(Damage.NotAStorageFile)]
+    [InlineData(Damage.NullValue)]
     [InlineData(Damage.NotCipherText)]
     [InlineData(Damage.Tampered)]
     [InlineData(Damage.NotJson)]
@@ -124,6 +125,9 @@ public class SaveDataTests
             {
                 case Damage.NotAStorageFile:
                     File.WriteAllText(setup.MainDataPath, "{\"target\":[{\"tag\":\"GameData\",");
+                    break;
+                case Damage.NullValue:
+                    File.WriteAllText(setup.MainDataPath, "{\"target\":[{\"tag\":\"GameData\",\"data\":\"{\\\"target\\\":[null]}\"}]}");
                     break;
                 case Damage.NotCipherText:
                     PeltoStorageManager.Save(PeltoStorageFilename.Main_Data, "GameData", "plain words");

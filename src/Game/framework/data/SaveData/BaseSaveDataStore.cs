@@ -31,7 +31,8 @@ public abstract partial class BaseSaveDataStore
 
         try
         {
-            var cipherText = PeltoStorageManager.Load<string>(fileName, tag);
+            var cipherText = PeltoStorageManager.Load<string>(fileName, tag)
+                ?? throw new InvalidDataException("the stored value is null");
             var json = StringCipher.Decrypt(cipherText);
             return JsonSerializer.Deserialize<T>(json, FrameworkJson.Options)
                 ?? throw new InvalidDataException("the record is empty");
