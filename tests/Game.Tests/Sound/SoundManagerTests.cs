@@ -20,6 +20,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         var host = new HeadlessHost(new RuntimeOptions { DataPath = _folder });
         host.Runtime.Catalogue.RegisterAsset("Sound/bgm_main", () => Clip("bgm_main", 5f));
+        host.Runtime.Catalogue.RegisterAsset("Sound/bgm_boss", () => Clip("bgm_boss", 5f));
         host.Runtime.Catalogue.RegisterAsset("Sound/se_loop", () => Clip("se_loop", 1f));
         host.Runtime.Catalogue.RegisterScene("S", _ => _sound = new SceneObject("Sound").AddComponent<SoundManager>());
         host.Start("S");
@@ -178,6 +179,20 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(0f, _sound.BgmSource!.Volume);
         Assert.Equal(0f, _sound.SeSources[0].audioSource.Volume);
         Assert.Equal(1f, _sound.GetVolume(SoundType.SE));
+    }
+
+    [Fact]
+    public void Cross_fade_starts_the_new_track_silent_and_brings_it_in_over_the_second_half()
+    {
+        _sound.PlayBGM("Sound/bgm_main");
+        _sound.ChangeFadeBGM("Sound/bgm_boss", 8f / 60f); // four frames out, four frames in
+        _host.RunFrames(4);
+        Assert.Equal("Sound/bgm_boss", _sound.BgmFilePath);
+        Assert.Equal(0f, _sound.BgmSource!.Volume);
+        _host.RunFrames(3);
+        Assert.InRange(_sound.BgmSource.Volume, 0.1f, 0.9f);
+        _host.RunFrames(1);
+        Assert.Equal(1f, _sound.BgmSource.Volume);
     }
 
     [Fact]
