@@ -517,6 +517,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     {
         for (int i = list.Count - 1; i >= 0; i--)
         {
+            if (i >= list.Count) continue; // a callback stopped sounds and emptied part of the list
             var entry = list[i];
             if (entry.IsPlaying()) continue;
             list.RemoveAt(i);

@@ -1,5 +1,6 @@
 using Updraft.Engine;
 using Updraft.Engine.Audio;
+using Updraft.Engine.Diagnostics;
 using Updraft.Engine.Hosting;
 
 namespace Project.Game.Tests.Sound;
@@ -82,6 +83,19 @@ public sealed class SoundManagerTests : IDisposable
         Assert.InRange(frameOfCall, 6, 8); // 0.1 s at 60 frames a second
         Assert.Empty(_sound.SeSources);
         Assert.Equal(0, SourcesOnManager);
+    }
+
+    [Fact]
+    public void A_finishing_callback_that_stops_all_effects_ends_the_reaping_cleanly()
+    {
+        int voiceCalls = 0;
+        _sound.PlaySE(Clip("a", 0.1f));
+        _sound.PlaySE(Clip("b", 0.1f), () => _sound.StopSE());
+        _sound.PlayVoice(Clip("v", 0.1f), () => voiceCalls++);
+        _host.RunFrames(10);
+        Assert.Empty(_sound.SeSources);
+        Assert.Equal(1, voiceCalls);
+        Assert.DoesNotContain(_host.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
