@@ -53,10 +53,11 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         public void ChangeMute(bool mute) => audioSource.Mute = mute;
     }
 
-    /// <summary>A running fade: its progress, volume curve and completion.</summary>
-    private sealed class FadeRoutine(float duration, Func<float, float> lerpToVolume, Action? callback)
+    /// <summary>A running fade: its progress, volume curve, completion and the frame it began in.</summary>
+    private sealed class FadeRoutine(float duration, Func<float, float> lerpToVolume, Action? callback, long startFrame)
     {
         public float T;
+        public readonly long StartFrame = startFrame;
         public readonly float Duration = duration;
         public readonly Func<float, float> LerpToVolume = lerpToVolume;
         public readonly Action? Callback = callback;
@@ -390,7 +391,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     /// </summary>
     public void Fade(float duration, Func<float, float> lerpToVolume, Action? callback)
     {
-        var fade = new FadeRoutine(duration, lerpToVolume, callback);
+        var fade = new FadeRoutine(duration, lerpToVolume, callback, Time.FrameCount);
         SetFadeVolumes(lerpToVolume(0f));
         _fades.Add(fade);
     }
@@ -447,6 +448,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         for (int i = 0; i < _fades.Count; i++)
         {
             var fade = _fades[i];
+            // A fade takes its first step in the frame after it began, wherever in a frame it was started.
+            if (fade.StartFrame == Time.FrameCount) continue;
             fade.T += Time.SmoothDeltaTime / fade.Duration;
             if (fade.T >= 1f || float.IsNaN(fade.T))
             {
@@ -514,6 +517,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     {
         for (int i = list.Count - 1; i >= 0; i--)
         {
+            if (i >= list.Count) continue; // a callback stopped sounds and emptied part of the list
             var entry = list[i];
             if (entry.IsPlaying()) continue;
             list.RemoveAt(i);

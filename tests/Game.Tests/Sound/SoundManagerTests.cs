@@ -1,5 +1,6 @@
 using Updraft.Engine;
 using Updraft.Engine.Audio;
+using Updraft.Engine.Diagnostics;
 using Updraft.Engine.Hosting;
 
 namespace Project.Game.Tests.Sound;
@@ -20,6 +21,7 @@ public sealed class SoundManagerTests : IDisposable
     {
         var host = new HeadlessHost(new RuntimeOptions { DataPath = _folder });
         host.Runtime.Catalogue.RegisterAsset("Sound/bgm_main", () => Clip("bgm_main", 5f));
+        host.Runtime.Catalogue.RegisterAsset("Sound/bgm_boss", () => Clip("bgm_boss", 5f));
         host.Runtime.Catalogue.RegisterAsset("Sound/se_loop", () => Clip("se_loop", 1f));
         host.Runtime.Catalogue.RegisterScene("S", _ => _sound = new SceneObject("Sound").AddComponent<SoundManager>());
         host.Start("S");
@@ -81,6 +83,19 @@ public sealed class SoundManagerTests : IDisposable
         Assert.InRange(frameOfCall, 6, 8); // 0.1 s at 60 frames a second
         Assert.Empty(_sound.SeSources);
         Assert.Equal(0, SourcesOnManager);
+    }
+
+    [Fact]
+    public void A_finishing_callback_that_stops_all_effects_ends_the_reaping_cleanly()
+    {
+        int voiceCalls = 0;
+        _sound.PlaySE(Clip("a", 0.1f));
+        _sound.PlaySE(Clip("b", 0.1f), () => _sound.StopSE());
+        _sound.PlayVoice(Clip("v", 0.1f), () => voiceCalls++);
+        _host.RunFrames(10);
+        Assert.Empty(_sound.SeSources);
+        Assert.Equal(1, voiceCalls);
+        Assert.DoesNotContain(_host.Runtime.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -178,6 +193,20 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(0f, _sound.BgmSource!.Volume);
         Assert.Equal(0f, _sound.SeSources[0].audioSource.Volume);
         Assert.Equal(1f, _sound.GetVolume(SoundType.SE));
+    }
+
+    [Fact]
+    public void Cross_fade_starts_the_new_track_silent_and_brings_it_in_over_the_second_half()
+    {
+        _sound.PlayBGM("Sound/bgm_main");
+        _sound.ChangeFadeBGM("Sound/bgm_boss", 8f / 60f); // four frames out, four frames in
+        _host.RunFrames(4);
+        Assert.Equal("Sound/bgm_boss", _sound.BgmFilePath);
+        Assert.Equal(0f, _sound.BgmSource!.Volume);
+        _host.RunFrames(3);
+        Assert.InRange(_sound.BgmSource.Volume, 0.1f, 0.9f);
+        _host.RunFrames(1);
+        Assert.Equal(1f, _sound.BgmSource.Volume);
     }
 
     [Fact]
