@@ -49,6 +49,21 @@ public sealed class CatalogueLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_bind_target_counts_as_none_given()
+    {
+        var owner = new SceneObject("Owner");
+        var gone = new SceneObject("Gone");
+        gone.Destroy();
+        _host.RunFrames(1);
+
+        new CatalogueLoader(owner).Load<Material>("Gold", gone);
+        Assert.Equal(1, Catalogue.ReferenceCount("Gold"));
+        owner.Destroy();
+        _host.RunFrames(1);
+        Assert.Equal(0, Catalogue.ReferenceCount("Gold"));
+    }
+
+    [Fact]
     public void LoadComponent_reads_the_template_without_instantiating_it()
     {
         var owner = new SceneObject("Owner");

@@ -1,6 +1,7 @@
 using MyLib.Utility;
 using Updraft.Engine;
 using Updraft.Engine.Assets;
+using Updraft.Engine.Audio;
 using Updraft.Engine.Hosting;
 using Updraft.Engine.Rendering;
 
@@ -19,6 +20,7 @@ public sealed class ResourceLoaderTests : IDisposable
         Catalogue.RegisterAsset("Sky", () => new Texture("Sky", 2, 2));
         Catalogue.RegisterAsset("Gold", () => new Material("Gold", Color.White));
         Catalogue.RegisterTemplate("Coin", () => new SceneObject("Coin"));
+        Catalogue.RegisterAsset("Chime", () => AudioClip.Create("Chime", new float[4], 44100));
         _host.Start("S");
     }
 
@@ -92,15 +94,17 @@ public sealed class ResourceLoaderTests : IDisposable
             icon, icon,
             new(new AssetReference("Coin"), ResourceType.Template),
             new("Gold", ResourceType.Material),
+            new("Chime", ResourceType.AudioClip),
         };
         bool allStored = false;
         _loader.Load(list, () => allStored = _loader.GetSprite("Icon") != null
-            && _loader.GetTemplate(new AssetReference("Coin")) != null && _loader.GetMaterial("Gold") != null);
+            && _loader.GetTemplate(new AssetReference("Coin")) != null && _loader.GetMaterial("Gold") != null
+            && _loader.GetAudioClip("Chime") != null);
 
         _host.RunFrames(1);
         Assert.True(allStored);
         Assert.Equal(1, Catalogue.ReferenceCount("Icon"));
-        Assert.Equal(3, _loader.Count);
+        Assert.Equal(4, _loader.Count);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Updraft.Engine;
 using Updraft.Engine.Assets;
+using Updraft.Engine.Audio;
 using Updraft.Engine.Rendering;
 
 namespace MyLib.Utility;
@@ -26,7 +27,8 @@ public class ResourceLoader : SingletonBase<ResourceLoader>
     public Texture? GetTexture(object name) => GetResource<Texture>(name);
     public ObjectTemplate? GetTemplate(object name) => GetResource<ObjectTemplate>(name);
     public Material? GetMaterial(object name) => GetResource<Material>(name);
-    /// <summary>The cached asset under the name's key if it is a T (any kind, e.g. audio clips).</summary>
+    public AudioClip? GetAudioClip(object name) => GetResource<AudioClip>(name);
+    /// <summary>The cached asset under the name's key if it is a T (any kind).</summary>
     public T? Get<T>(object name) where T : class => GetResource<T>(name);
 
     // ---- single loads: return at once, call back when loaded (at once when cached) ----
@@ -36,6 +38,7 @@ public class ResourceLoader : SingletonBase<ResourceLoader>
     public void LoadTexture(object name, Action<Texture?>? onComplete = null) => LoadAsyncCore(name, onComplete);
     public void LoadTemplate(object name, Action<ObjectTemplate?>? onComplete = null) => LoadAsyncCore(name, onComplete);
     public void LoadMaterial(object name, Action<Material?>? onComplete = null) => LoadAsyncCore(name, onComplete);
+    public void LoadAudioClip(object name, Action<AudioClip?>? onComplete = null) => LoadAsyncCore(name, onComplete);
     public void Load<T>(object name, Action<T?>? onComplete = null) where T : class => LoadAsyncCore(name, onComplete);
 
     /// <summary>Loads every listed asset (each distinct entry once), then calls <paramref name="onComplete"/>.</summary>
@@ -102,7 +105,7 @@ public class ResourceLoader : SingletonBase<ResourceLoader>
         ResourceType.Texture => LoadAsyncCore<Texture>(name, null),
         ResourceType.Template => LoadAsyncCore<ObjectTemplate>(name, null),
         ResourceType.Material => LoadAsyncCore<Material>(name, null),
-        // Audio clips load through Load<T> until the engine has its clip type.
+        ResourceType.AudioClip => LoadAsyncCore<AudioClip>(name, null),
         _ => null,
     };
 
