@@ -165,6 +165,20 @@ public class AnimationButtonTests
     }
 
     [Fact]
+    public void A_closing_button_takes_no_clicks()
+    {
+        using var p = new Probe();
+        p.Button.SetupOpenAnimation(0.5f, 0.2f, isCloseWait: true);
+        bool closed = false;
+        p.Button.PlayCloseAnimation(() => closed = true);
+        Assert.False(p.Button.IsEnabled);
+        p.Scene.Host.Tap(X, Y);
+        p.Scene.Host.RunFrames(15);
+        Assert.True(closed);
+        Assert.Empty(p.Log);
+    }
+
+    [Fact]
     public void Cut_in_slides_home_from_the_out_position_and_fades_in()
     {
         using var scene = new UiScene();

@@ -33,5 +33,11 @@ public class CommonSliderTests
         scene.Down(840, 960);
         scene.Up(840, 960);
         Assert.Single(reports);
+
+        common.Init(0.25f, reports.Add); // set up again: its own value is no change
+        scene.Down(340, 960);
+        scene.Up(340, 960);
+        Assert.Single(reports);
+        Assert.Equal(1, common.Slider.OnValueChanged.ListenerCount);
     }
 }

@@ -126,8 +126,13 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
         PlayOpenClose(0f, 1f, onComplete);
     }
 
-    /// <summary>Shrinks and fades the button out from full size; the object stays active.</summary>
-    public virtual void PlayCloseAnimation(Action? onComplete) => PlayOpenClose(1f, 0f, onComplete);
+    /// <summary>Shrinks and fades the button out from full size, disabled; the object stays active.</summary>
+    public virtual void PlayCloseAnimation(Action? onComplete)
+    {
+        SceneObject.SetActive(true);
+        SetEnable(false, true);
+        PlayOpenClose(1f, 0f, onComplete);
+    }
 
     public void PushClickAction(Action? onClick) => _stackClickActions.Push(onClick);
 

@@ -13,6 +13,7 @@ public class CommonSlider : Component, IPointerUpHandler
     private bool _isValueChanged;
     private float _value;
     private Action<float>? _onPointerUp;
+    private bool _isListening;
 
     public Slider? Slider => _slider;
 
@@ -23,11 +24,17 @@ public class CommonSlider : Component, IPointerUpHandler
         _slider = GetComponent<Slider>() ?? throw new InvalidOperationException($"'{Name}' has no slider.");
         _slider.Value = value;
         _value = _slider.Value;
-        _slider.OnValueChanged.AddListener(v =>
-        {
-            _value = v;
-            _isValueChanged = true;
-        });
+        // Init may run again: the value it sets is no move by the player, and one listener is enough.
+        _isValueChanged = false;
+        if (_isListening) return;
+        _isListening = true;
+        _slider.OnValueChanged.AddListener(OnSliderValueChanged);
+    }
+
+    private void OnSliderValueChanged(float value)
+    {
+        _value = value;
+        _isValueChanged = true;
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
