@@ -67,6 +67,8 @@ public sealed class Lifecycle
             c.Awoken = true;
             Invoke(c, Hook.Awake);
             if (c.IsDestroyed) return;
+            // Awake may have hidden its own object (or a parent).
+            active = obj.ActiveInHierarchy;
         }
         bool shouldRun = active && c.Enabled && c.Awoken && !c.DestroyQueued;
         if (shouldRun && !c.IsRunning)

@@ -66,4 +66,36 @@ public class LifecycleTests
             Assert.Equal(new[] { "a.fixed", "a.update", "a.late", "a.disable", "a.destroy" }, Probe.Calls);
         }
     }
+
+    /// <summary>Logs its hooks and runs an optional action inside Awake.</summary>
+    private sealed class Hooks : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        public Action<Hooks>? InAwake;
+        protected internal override void Awake()
+        {
+            Log.Add(Id + ".awake");
+            InAwake?.Invoke(this);
+            Log.Add(Id + ".awake-end");
+        }
+        protected internal override void OnEnable() => Log.Add(Id + ".enable");
+        protected internal override void Start() => Log.Add(Id + ".start");
+        protected internal override void OnDisable() => Log.Add(Id + ".disable");
+    }
+
+    [Fact]
+    public void An_object_that_hides_itself_in_awake_is_not_enabled_until_shown()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.StartEmpty();
+        var obj = new SceneObject("dialog");
+        obj.AddComponent<Hooks>(h => { h.Log = log; h.Id = "d"; h.InAwake = self => self.SceneObject.SetActive(false); });
+        host.RunFrames(2);
+        Assert.Equal(new[] { "d.awake", "d.awake-end" }, log);
+
+        obj.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(new[] { "d.awake", "d.awake-end", "d.enable", "d.start" }, log);
+    }
 }
