@@ -10,6 +10,9 @@ public sealed class Lifecycle
     private readonly GameRuntime _runtime;
     private readonly List<Component?> _running = new();
     private readonly List<Component> _pendingBuild = new();
+    // Where each outermost build's components begin in _pendingBuild: a build started while
+    // another's components are being woken (a template made in Awake) wakes only its own.
+    private readonly Stack<int> _buildStarts = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private int _buildDepth;
@@ -28,7 +31,7 @@ public sealed class Lifecycle
     /// </summary>
     public void BeginBuild(bool dormant = false)
     {
-        _buildDepth++;
+        if (_buildDepth++ == 0) _buildStarts.Push(_pendingBuild.Count);
         if (dormant) _dormantDepth++;
     }
 
@@ -36,13 +39,13 @@ public sealed class Lifecycle
     {
         if (dormant) _dormantDepth--;
         if (--_buildDepth > 0) return;
-        // Components added while waking others are appended and handled in the same pass.
-        for (int i = 0; i < _pendingBuild.Count; i++)
+        int start = _buildStarts.Pop();
+        for (int i = start; i < _pendingBuild.Count; i++)
         {
             var c = _pendingBuild[i];
             if (!c.IsDestroyed && c.SceneObject.PrototypeOf == null) Refresh(c);
         }
-        _pendingBuild.Clear();
+        _pendingBuild.RemoveRange(start, _pendingBuild.Count - start);
     }
 
     internal void OnAdded(Component c)

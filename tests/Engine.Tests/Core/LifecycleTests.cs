@@ -98,4 +98,29 @@ public class LifecycleTests
         host.RunFrames(1);
         Assert.Equal(new[] { "d.awake", "d.awake-end", "d.enable", "d.start" }, log);
     }
+
+    [Fact]
+    public void A_template_built_inside_awake_wakes_on_its_own_without_waking_the_builder_early()
+    {
+        var log = new List<string>();
+        using var host = new HeadlessHost();
+        var catalogue = host.Runtime.Catalogue;
+        var inner = catalogue.RegisterTemplate("inner", () =>
+        {
+            var o = new SceneObject("inner");
+            o.AddComponent<Hooks>(h => { h.Log = log; h.Id = "t"; });
+            return o;
+        });
+        catalogue.RegisterScene("S", _ =>
+        {
+            new SceneObject("a").AddComponent<Hooks>(h => { h.Log = log; h.Id = "a"; h.InAwake = _ => inner.Instantiate(); });
+            new SceneObject("b").AddComponent<Hooks>(h => { h.Log = log; h.Id = "b"; });
+        });
+        host.Start("S");
+        Assert.Equal(new[]
+        {
+            "a.awake", "t.awake", "t.awake-end", "t.enable", "a.awake-end", "a.enable",
+            "b.awake", "b.awake-end", "b.enable",
+        }, log);
+    }
 }
