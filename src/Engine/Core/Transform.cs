@@ -161,7 +161,6 @@ public sealed class Transform
         oldParent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        SceneObject.OnParentChanged(oldParent);
 
         if (worldPositionStays)
         {
@@ -171,6 +170,8 @@ public sealed class Transform
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        // Enable and disable callbacks of the move see (and may change) the new placement.
+        SceneObject.OnParentChanged(oldParent);
     }
 
     public int GetSiblingIndex() => Parent == null ? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0 : Parent._children.IndexOf(this);

@@ -47,6 +47,34 @@ public class TransformTests
         AssertClose(Vector3.UnitX, t.Forward); // left-handed, like the renderer's view
     }
 
+    private sealed class PlacedOnEnable : Component
+    {
+        public Vector3 SeenInEnable;
+        protected internal override void OnEnable()
+        {
+            SeenInEnable = Transform.Position;
+            Transform.LocalPosition = new Vector3(0, 1, 0);
+        }
+    }
+
+    [Fact]
+    public void Reparenting_from_an_inactive_parent_enables_with_the_new_placement_and_keeps_what_on_enable_set()
+    {
+        using var host = TestScenes.StartEmpty();
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var shown = new SceneObject("shown");
+        shown.Transform.Position = new Vector3(10, 0, 0);
+        var child = new SceneObject("child", hidden.Transform);
+        child.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var probe = child.AddComponent<PlacedOnEnable>();
+
+        child.Transform.SetParent(shown.Transform, worldPositionStays: true);
+        AssertClose(new Vector3(3, 0, 0), probe.SeenInEnable);
+        AssertClose(new Vector3(0, 1, 0), child.Transform.LocalPosition);
+        AssertClose(new Vector3(10, 1, 0), child.Transform.Position);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
