@@ -102,14 +102,16 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World scale, ignoring any shear from rotated, non-uniformly scaled parents.</summary>
+    /// <summary>
+    /// World scale along this transform's own axes (exact unless rotated, non-uniformly scaled
+    /// parents shear it, where it is the nearest axis-aligned scale).
+    /// </summary>
     public Vector3 LossyScale
     {
         get
         {
-            var s = _localScale;
-            for (var p = Parent; p != null; p = p.Parent) s *= p._localScale;
-            return s;
+            Refresh();
+            return ScaleAlong(_localToWorld, _worldRotation);
         }
     }
 
@@ -150,11 +152,13 @@ public sealed class Transform
 
         Vector3 worldPos = default, worldScale = default;
         Quaternion worldRot = default;
+        Matrix4x4 worldLinear = default;
         if (worldPositionStays)
         {
             worldPos = Position;
             worldRot = Rotation;
             worldScale = LossyScale;
+            worldLinear = LocalToWorld with { M41 = 0, M42 = 0, M43 = 0 };
         }
 
         var oldParent = Parent;
@@ -166,8 +170,15 @@ public sealed class Transform
         {
             _localPosition = parent == null ? worldPos : Vector3.Transform(worldPos, parent.WorldToLocal);
             _localRotation = parent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
-            var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            if (parent == null) _localScale = worldScale;
+            else if (Matrix4x4.Invert(parent.LocalToWorld with { M41 = 0, M42 = 0, M43 = 0 }, out var parentInverse))
+                // The local scale that, under the parent's scale and rotation, gives back the world axes.
+                _localScale = ScaleAlong(worldLinear * parentInverse, _localRotation);
+            else
+            {
+                var ps = parent.LossyScale;
+                _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            }
         }
         MarkDirty();
         // Enable and disable callbacks of the move see (and may change) the new placement.
@@ -206,6 +217,16 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => _children.Remove(child);
+
+    /// <summary>The length of each of a matrix's axes measured along the axes of <paramref name="rotation"/>.</summary>
+    private static Vector3 ScaleAlong(in Matrix4x4 m, Quaternion rotation)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Vector3(
+            m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+            m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+            m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
+    }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 

@@ -75,6 +75,30 @@ public class TransformTests
         AssertClose(new Vector3(10, 1, 0), child.Transform.Position);
     }
 
+    [Fact]
+    public void World_scale_follows_the_axes_of_a_rotated_non_uniformly_scaled_parent()
+    {
+        using var host = TestScenes.StartEmpty();
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        var child = new SceneObject("child", parent.Transform);
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        // The child's own x axis lies along the parent's y axis, which is not stretched.
+        AssertClose(new Vector3(1, 2, 1), child.Transform.LossyScale);
+        AssertClose(new Vector3(1, 2, 1), AxisLengths(child.Transform));
+
+        var loose = new SceneObject("loose");
+        loose.Transform.LocalScale = new Vector3(1, 3, 1);
+        loose.Transform.SetParent(child.Transform, worldPositionStays: true);
+        AssertClose(new Vector3(1, 3, 1), loose.Transform.LossyScale);
+        AssertClose(new Vector3(1, 3, 1), AxisLengths(loose.Transform));
+    }
+
+    private static Vector3 AxisLengths(Transform t) => new(
+        Vector3.Distance(t.TransformPoint(Vector3.UnitX), t.Position),
+        Vector3.Distance(t.TransformPoint(Vector3.UnitY), t.Position),
+        Vector3.Distance(t.TransformPoint(Vector3.UnitZ), t.Position));
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
