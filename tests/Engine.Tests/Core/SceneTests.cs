@@ -82,6 +82,8 @@ public class SceneTests
         Assert.Contains("p.destroy", log);
         Assert.Empty(host.Runtime.Scenes.ActiveScene!.RootObjects);
         Assert.Null(SceneObject.FindFirstObjectByType<Recorder>());
+        Assert.Null(child.GetComponentInChildren<Recorder>(includeInactive: true));
+        Assert.Throws<InvalidOperationException>(() => parent.AddComponent<Recorder>(r => r.Log = log));
     }
 
     [Fact]
