@@ -43,6 +43,7 @@ public sealed class Lifecycle
         for (int i = start; i < _pendingBuild.Count; i++)
         {
             var c = _pendingBuild[i];
+            c.WakePending = false;
             if (!c.IsDestroyed && c.SceneObject.PrototypeOf == null) Refresh(c);
         }
         _pendingBuild.RemoveRange(start, _pendingBuild.Count - start);
@@ -52,16 +53,29 @@ public sealed class Lifecycle
     {
         if (_buildDepth > 0)
         {
-            if (_dormantDepth == 0) _pendingBuild.Add(c);
+            DeferWake(c);
             return;
         }
         Refresh(c);
     }
 
+    private void DeferWake(Component c)
+    {
+        if (_dormantDepth > 0 || c.WakePending) return;
+        c.WakePending = true;
+        _pendingBuild.Add(c);
+    }
+
     /// <summary>Brings a component's running state in line with its enabled flag and its object's activity.</summary>
     internal void Refresh(Component c)
     {
-        if (c.IsDestroyed || (_buildDepth > 0 && !c.Awoken)) return;
+        if (c.IsDestroyed) return;
+        if (_buildDepth > 0 && !c.Awoken)
+        {
+            // Woken with the build's own components when it ends (it may have been shown during it).
+            DeferWake(c);
+            return;
+        }
         var obj = c.SceneObject;
         if (obj.PrototypeOf != null) return;
         bool active = obj.ActiveInHierarchy;

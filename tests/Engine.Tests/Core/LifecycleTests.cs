@@ -123,4 +123,20 @@ public class LifecycleTests
             "b.awake", "b.awake-end", "b.enable",
         }, log);
     }
+
+    [Fact]
+    public void A_sleeping_object_shown_during_a_build_wakes_when_the_build_ends()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.StartEmpty();
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        hidden.AddComponent<Hooks>(h => { h.Log = log; h.Id = "h"; });
+
+        host.Runtime.Lifecycle.BeginBuild();
+        hidden.SetActive(true);
+        Assert.Empty(log);
+        host.Runtime.Lifecycle.EndBuild();
+        Assert.Equal(new[] { "h.awake", "h.awake-end", "h.enable" }, log);
+    }
 }
