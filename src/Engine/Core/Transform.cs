@@ -86,7 +86,7 @@ public sealed class Transform
         get { Refresh(); return _localToWorld.Translation; }
         set
         {
-            _localPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+            _localPosition = Parent == null ? value : PointInParent(Parent, value);
             MarkDirty();
         }
     }
@@ -168,7 +168,7 @@ public sealed class Transform
 
         if (worldPositionStays)
         {
-            _localPosition = parent == null ? worldPos : Vector3.Transform(worldPos, parent.WorldToLocal);
+            _localPosition = parent == null ? worldPos : PointInParent(parent, worldPos);
             _localRotation = parent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
             if (parent == null) _localScale = worldScale;
             else if (Matrix4x4.Invert(parent.LocalToWorld with { M41 = 0, M42 = 0, M43 = 0 }, out var parentInverse))
@@ -217,6 +217,16 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => _children.Remove(child);
+
+    /// <summary>A world point in the space of <paramref name="parent"/>, finite even when the parent is scaled to nothing.</summary>
+    private static Vector3 PointInParent(Transform parent, Vector3 world)
+    {
+        if (Matrix4x4.Invert(parent.LocalToWorld, out var inverse)) return Vector3.Transform(world, inverse);
+        // Undo the parent's move and turn; an axis scaled to zero is left unscaled.
+        var local = Vector3.Transform(world - parent.Position, Quaternion.Inverse(parent.Rotation));
+        var s = parent.LossyScale;
+        return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
+    }
 
     /// <summary>The length of each of a matrix's axes measured along the axes of <paramref name="rotation"/>.</summary>
     private static Vector3 ScaleAlong(in Matrix4x4 m, Quaternion rotation)

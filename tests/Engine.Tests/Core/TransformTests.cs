@@ -94,6 +94,23 @@ public class TransformTests
         AssertClose(new Vector3(1, 3, 1), AxisLengths(loose.Transform));
     }
 
+    [Fact]
+    public void Placing_a_child_of_a_parent_scaled_to_zero_keeps_its_numbers_finite()
+    {
+        using var host = TestScenes.StartEmpty();
+        var parent = new SceneObject("popping");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.LocalScale = Vector3.Zero;
+        var child = new SceneObject("child", parent.Transform);
+        child.Transform.Position = new Vector3(6, 0, 0);
+        var loose = new SceneObject("loose");
+        loose.Transform.SetParent(parent.Transform, worldPositionStays: true);
+
+        parent.Transform.LocalScale = Vector3.One;
+        AssertClose(new Vector3(6, 0, 0), child.Transform.Position);
+        Assert.True(float.IsFinite(loose.Transform.Position.X) && float.IsFinite(loose.Transform.LocalScale.X));
+    }
+
     private static Vector3 AxisLengths(Transform t) => new(
         Vector3.Distance(t.TransformPoint(Vector3.UnitX), t.Position),
         Vector3.Distance(t.TransformPoint(Vector3.UnitY), t.Position),
