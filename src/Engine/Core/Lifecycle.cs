@@ -37,6 +37,7 @@ public sealed class Lifecycle
 
     public void EndBuild(bool dormant = false)
     {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without a matching BeginBuild.");
         if (dormant) _dormantDepth--;
         if (--_buildDepth > 0) return;
         int start = _buildStarts.Pop();
