@@ -120,6 +120,13 @@ public sealed class AssetCatalogue
     {
         if (!handle.IsValid) return;
         handle.IsValid = false;
+        // A pending load still completes; what it takes is given back then (see ExecuteAndSettle).
+        if (handle.IsDone) DropReference(handle);
+        else handle.ReleaseWhenDone = true;
+    }
+
+    private void DropReference(AsyncOperationHandle handle)
+    {
         if (handle.Status != OperationStatus.Succeeded || handle.UntypedResult is SceneInstance || handle.UntypedResult is bool) return;
         if (!_loaded.TryGetValue(handle.Key, out var entry)) return;
         if (--entry.References > 0) return;
@@ -173,13 +180,27 @@ public sealed class AssetCatalogue
     internal void CompleteNow(AsyncOperationHandle handle)
     {
         _pending.Remove(handle);
-        handle.Execute();
+        ExecuteAndSettle(handle);
     }
 
     private void Run(AsyncOperationHandle handle)
     {
-        try { handle.Execute(); }
+        try { ExecuteAndSettle(handle); }
         catch (Exception ex) { _runtime.Log.Exception(ex, $"completion of '{handle.Key}'"); }
+    }
+
+    /// <summary>Completes an operation; one released while it was pending gives its asset back at once.</summary>
+    private void ExecuteAndSettle(AsyncOperationHandle handle)
+    {
+        try { handle.Execute(); }
+        finally
+        {
+            if (handle.ReleaseWhenDone)
+            {
+                handle.ReleaseWhenDone = false;
+                DropReference(handle);
+            }
+        }
     }
 
     private void Enqueue(AsyncOperationHandle handle)

@@ -28,6 +28,8 @@ public abstract class AsyncOperationHandle
     public bool IsValid { get; internal set; } = true;
     public abstract object? UntypedResult { get; }
     internal long RequestedFrame { get; set; }
+    /// <summary>Released while pending: the catalogue gives back what it loads as soon as it completes.</summary>
+    internal bool ReleaseWhenDone { get; set; }
 
     /// <summary>Called once when the operation completes (at once if it already has).</summary>
     public event Action<AsyncOperationHandle> CompletedUntyped

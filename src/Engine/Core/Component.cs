@@ -16,6 +16,7 @@ public abstract class Component
     internal bool IsRunning; // enabled and active in hierarchy, OnEnable called
     internal int ActiveListIndex = -1;
     internal bool DestroyQueued;
+    internal bool WakePending; // waiting in the lifecycle's list for the current build to end
 
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("The component is not attached to a scene object.");
     public Transform Transform => SceneObject.Transform;

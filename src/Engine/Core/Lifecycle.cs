@@ -10,6 +10,9 @@ public sealed class Lifecycle
     private readonly GameRuntime _runtime;
     private readonly List<Component?> _running = new();
     private readonly List<Component> _pendingBuild = new();
+    // Where each outermost build's components begin in _pendingBuild: a build started while
+    // another's components are being woken (a template made in Awake) wakes only its own.
+    private readonly Stack<int> _buildStarts = new();
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private int _buildDepth;
@@ -28,37 +31,52 @@ public sealed class Lifecycle
     /// </summary>
     public void BeginBuild(bool dormant = false)
     {
-        _buildDepth++;
+        if (_buildDepth++ == 0) _buildStarts.Push(_pendingBuild.Count);
         if (dormant) _dormantDepth++;
     }
 
     public void EndBuild(bool dormant = false)
     {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without a matching BeginBuild.");
         if (dormant) _dormantDepth--;
         if (--_buildDepth > 0) return;
-        // Components added while waking others are appended and handled in the same pass.
-        for (int i = 0; i < _pendingBuild.Count; i++)
+        int start = _buildStarts.Pop();
+        for (int i = start; i < _pendingBuild.Count; i++)
         {
             var c = _pendingBuild[i];
+            c.WakePending = false;
             if (!c.IsDestroyed && c.SceneObject.PrototypeOf == null) Refresh(c);
         }
-        _pendingBuild.Clear();
+        _pendingBuild.RemoveRange(start, _pendingBuild.Count - start);
     }
 
     internal void OnAdded(Component c)
     {
         if (_buildDepth > 0)
         {
-            if (_dormantDepth == 0) _pendingBuild.Add(c);
+            DeferWake(c);
             return;
         }
         Refresh(c);
     }
 
+    private void DeferWake(Component c)
+    {
+        if (_dormantDepth > 0 || c.WakePending) return;
+        c.WakePending = true;
+        _pendingBuild.Add(c);
+    }
+
     /// <summary>Brings a component's running state in line with its enabled flag and its object's activity.</summary>
     internal void Refresh(Component c)
     {
-        if (c.IsDestroyed || (_buildDepth > 0 && !c.Awoken)) return;
+        if (c.IsDestroyed) return;
+        if (_buildDepth > 0 && !c.Awoken)
+        {
+            // Woken with the build's own components when it ends (it may have been shown during it).
+            DeferWake(c);
+            return;
+        }
         var obj = c.SceneObject;
         if (obj.PrototypeOf != null) return;
         bool active = obj.ActiveInHierarchy;
@@ -67,6 +85,8 @@ public sealed class Lifecycle
             c.Awoken = true;
             Invoke(c, Hook.Awake);
             if (c.IsDestroyed) return;
+            // Awake may have hidden its own object (or a parent).
+            active = obj.ActiveInHierarchy;
         }
         bool shouldRun = active && c.Enabled && c.Awoken && !c.DestroyQueued;
         if (shouldRun && !c.IsRunning)

@@ -75,6 +75,7 @@ public sealed class SceneObject
     /// <summary>Adds a component, configuring it before it wakes up.</summary>
     public T AddComponent<T>(Action<T> configure) where T : Component, new()
     {
+        ThrowIfDestroyed();
         var c = new T();
         c.Attach(this);
         configure(c);
@@ -85,7 +86,7 @@ public sealed class SceneObject
 
     public Component AddComponent(Component component)
     {
-        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed.");
+        ThrowIfDestroyed();
         component.Attach(this);
         _components.Add(component);
         Runtime.Lifecycle.OnAdded(component);
@@ -195,6 +196,11 @@ public sealed class SceneObject
 
     /// <summary>The first active and enabled component of type T in the loaded scenes.</summary>
     public static T? FindFirstObjectByType<T>() where T : class => GameRuntime.Current.Scenes.FindFirst<T>();
+
+    private void ThrowIfDestroyed()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' has been destroyed.");
+    }
 
     internal void MarkDestroyed()
     {

@@ -86,7 +86,7 @@ public sealed class Transform
         get { Refresh(); return _localToWorld.Translation; }
         set
         {
-            _localPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+            _localPosition = Parent == null ? value : PointInParent(Parent, value);
             MarkDirty();
         }
     }
@@ -102,14 +102,16 @@ public sealed class Transform
         }
     }
 
-    /// <summary>World scale, ignoring any shear from rotated, non-uniformly scaled parents.</summary>
+    /// <summary>
+    /// World scale along this transform's own axes (exact unless rotated, non-uniformly scaled
+    /// parents shear it, where it is the nearest axis-aligned scale).
+    /// </summary>
     public Vector3 LossyScale
     {
         get
         {
-            var s = _localScale;
-            for (var p = Parent; p != null; p = p.Parent) s *= p._localScale;
-            return s;
+            Refresh();
+            return ScaleAlong(_localToWorld, _worldRotation);
         }
     }
 
@@ -150,27 +152,37 @@ public sealed class Transform
 
         Vector3 worldPos = default, worldScale = default;
         Quaternion worldRot = default;
+        Matrix4x4 worldLinear = default;
         if (worldPositionStays)
         {
             worldPos = Position;
             worldRot = Rotation;
             worldScale = LossyScale;
+            worldLinear = LocalToWorld with { M41 = 0, M42 = 0, M43 = 0 };
         }
 
         var oldParent = Parent;
         oldParent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        SceneObject.OnParentChanged(oldParent);
 
         if (worldPositionStays)
         {
-            _localPosition = parent == null ? worldPos : Vector3.Transform(worldPos, parent.WorldToLocal);
+            _localPosition = parent == null ? worldPos : PointInParent(parent, worldPos);
             _localRotation = parent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
-            var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            if (parent == null) _localScale = worldScale;
+            else if (Matrix4x4.Invert(parent.LocalToWorld with { M41 = 0, M42 = 0, M43 = 0 }, out var parentInverse))
+                // The local scale that, under the parent's scale and rotation, gives back the world axes.
+                _localScale = ScaleAlong(worldLinear * parentInverse, _localRotation);
+            else
+            {
+                var ps = parent.LossyScale;
+                _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            }
         }
         MarkDirty();
+        // Enable and disable callbacks of the move see (and may change) the new placement.
+        SceneObject.OnParentChanged(oldParent);
     }
 
     public int GetSiblingIndex() => Parent == null ? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0 : Parent._children.IndexOf(this);
@@ -205,6 +217,26 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => _children.Remove(child);
+
+    /// <summary>A world point in the space of <paramref name="parent"/>, finite even when the parent is scaled to nothing.</summary>
+    private static Vector3 PointInParent(Transform parent, Vector3 world)
+    {
+        if (Matrix4x4.Invert(parent.LocalToWorld, out var inverse)) return Vector3.Transform(world, inverse);
+        // Undo the parent's move and turn; an axis scaled to zero is left unscaled.
+        var local = Vector3.Transform(world - parent.Position, Quaternion.Inverse(parent.Rotation));
+        var s = parent.LossyScale;
+        return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
+    }
+
+    /// <summary>The length of each of a matrix's axes measured along the axes of <paramref name="rotation"/>.</summary>
+    private static Vector3 ScaleAlong(in Matrix4x4 m, Quaternion rotation)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Vector3(
+            m.M11 * r.M11 + m.M12 * r.M12 + m.M13 * r.M13,
+            m.M21 * r.M21 + m.M22 * r.M22 + m.M23 * r.M23,
+            m.M31 * r.M31 + m.M32 * r.M32 + m.M33 * r.M33);
+    }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 

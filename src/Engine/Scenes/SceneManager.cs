@@ -87,8 +87,14 @@ public sealed class SceneManager
     public void Unload(Scene scene)
     {
         if (scene.IsPersistent || !scene.IsLoaded) return;
+        // OnDestroy may add objects to the closing scene or destroy others: go until it is empty.
         var roots = scene.RootObjects;
-        for (int i = roots.Count - 1; i >= 0; i--) _runtime.Lifecycle.DestroyImmediate(roots[i]);
+        while (roots.Count > 0)
+        {
+            var obj = roots[^1];
+            _runtime.Lifecycle.DestroyImmediate(obj);
+            scene.RemoveRoot(obj); // already gone unless it was a stray entry
+        }
         scene.IsLoaded = false;
         _scenes.Remove(scene);
         if (ActiveScene == scene) ActiveScene = _scenes.Count > 0 ? _scenes[0] : null;

@@ -80,6 +80,24 @@ public class CatalogueTests
         owner.Destroy();
         host.RunFrames(1);
         Assert.Equal(0, catalogue.ReferenceCount("shared"));
+
+        // A handle released (or whose owner died) before it completed holds nothing once it does.
+        var early = catalogue.LoadAssetAsync<object>("shared");
+        var bound = catalogue.LoadAssetAsync<object>("shared");
+        var doomed = new SceneObject("doomed");
+        catalogue.BindToLifetime(bound, doomed);
+        early.Release();
+        doomed.Destroy();
+        host.RunFrames(2);
+        Assert.Equal(OperationStatus.Succeeded, early.Status);
+        Assert.Equal(0, catalogue.ReferenceCount("shared"));
+
+        var kept = catalogue.LoadAssetAsync<object>("shared");
+        var selfReleased = catalogue.LoadAssetAsync<object>("shared");
+        selfReleased.Completed += h => h.Release();
+        host.RunFrames(1);
+        Assert.Equal(1, catalogue.ReferenceCount("shared"));
+        kept.Release();
     }
 
     [Fact]

@@ -66,4 +66,77 @@ public class LifecycleTests
             Assert.Equal(new[] { "a.fixed", "a.update", "a.late", "a.disable", "a.destroy" }, Probe.Calls);
         }
     }
+
+    /// <summary>Logs its hooks and runs an optional action inside Awake.</summary>
+    private sealed class Hooks : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        public Action<Hooks>? InAwake;
+        protected internal override void Awake()
+        {
+            Log.Add(Id + ".awake");
+            InAwake?.Invoke(this);
+            Log.Add(Id + ".awake-end");
+        }
+        protected internal override void OnEnable() => Log.Add(Id + ".enable");
+        protected internal override void Start() => Log.Add(Id + ".start");
+        protected internal override void OnDisable() => Log.Add(Id + ".disable");
+    }
+
+    [Fact]
+    public void An_object_that_hides_itself_in_awake_is_not_enabled_until_shown()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.StartEmpty();
+        var obj = new SceneObject("dialog");
+        obj.AddComponent<Hooks>(h => { h.Log = log; h.Id = "d"; h.InAwake = self => self.SceneObject.SetActive(false); });
+        host.RunFrames(2);
+        Assert.Equal(new[] { "d.awake", "d.awake-end" }, log);
+
+        obj.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(new[] { "d.awake", "d.awake-end", "d.enable", "d.start" }, log);
+    }
+
+    [Fact]
+    public void A_template_built_inside_awake_wakes_on_its_own_without_waking_the_builder_early()
+    {
+        var log = new List<string>();
+        using var host = new HeadlessHost();
+        var catalogue = host.Runtime.Catalogue;
+        var inner = catalogue.RegisterTemplate("inner", () =>
+        {
+            var o = new SceneObject("inner");
+            o.AddComponent<Hooks>(h => { h.Log = log; h.Id = "t"; });
+            return o;
+        });
+        catalogue.RegisterScene("S", _ =>
+        {
+            new SceneObject("a").AddComponent<Hooks>(h => { h.Log = log; h.Id = "a"; h.InAwake = _ => inner.Instantiate(); });
+            new SceneObject("b").AddComponent<Hooks>(h => { h.Log = log; h.Id = "b"; });
+        });
+        host.Start("S");
+        Assert.Equal(new[]
+        {
+            "a.awake", "t.awake", "t.awake-end", "t.enable", "a.awake-end", "a.enable",
+            "b.awake", "b.awake-end", "b.enable",
+        }, log);
+    }
+
+    [Fact]
+    public void A_sleeping_object_shown_during_a_build_wakes_when_the_build_ends()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.StartEmpty();
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        hidden.AddComponent<Hooks>(h => { h.Log = log; h.Id = "h"; });
+
+        host.Runtime.Lifecycle.BeginBuild();
+        hidden.SetActive(true);
+        Assert.Empty(log);
+        host.Runtime.Lifecycle.EndBuild();
+        Assert.Equal(new[] { "h.awake", "h.awake-end", "h.enable" }, log);
+    }
 }

@@ -82,6 +82,8 @@ public class SceneTests
         Assert.Contains("p.destroy", log);
         Assert.Empty(host.Runtime.Scenes.ActiveScene!.RootObjects);
         Assert.Null(SceneObject.FindFirstObjectByType<Recorder>());
+        Assert.Null(child.GetComponentInChildren<Recorder>(includeInactive: true));
+        Assert.Throws<InvalidOperationException>(() => parent.AddComponent<Recorder>(r => r.Log = log));
     }
 
     [Fact]
@@ -114,5 +116,24 @@ public class SceneTests
         Assert.True(obj.IsDestroyed);
         Assert.False(extra.IsLoaded);
         Assert.Single(host.Runtime.Scenes.LoadedScenes);
+    }
+
+    private sealed class SpawnsOnDestroy : Component
+    {
+        public SceneObject? Spawned;
+        protected internal override void OnDestroy() => Spawned = new SceneObject("left behind");
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_closes_close_with_it()
+    {
+        using var host = new HeadlessHost();
+        SpawnsOnDestroy? spawner = null;
+        host.Runtime.Catalogue.RegisterScene("A", _ => spawner = new SceneObject("a").AddComponent<SpawnsOnDestroy>());
+        host.Runtime.Catalogue.RegisterScene("B", _ => { });
+        host.Start("A");
+        host.Runtime.Scenes.LoadNow("B", LoadSceneMode.Single);
+        Assert.NotNull(spawner!.Spawned);
+        Assert.True(spawner.Spawned!.IsDestroyed);
     }
 }

@@ -47,6 +47,75 @@ public class TransformTests
         AssertClose(Vector3.UnitX, t.Forward); // left-handed, like the renderer's view
     }
 
+    private sealed class PlacedOnEnable : Component
+    {
+        public Vector3 SeenInEnable;
+        protected internal override void OnEnable()
+        {
+            SeenInEnable = Transform.Position;
+            Transform.LocalPosition = new Vector3(0, 1, 0);
+        }
+    }
+
+    [Fact]
+    public void Reparenting_from_an_inactive_parent_enables_with_the_new_placement_and_keeps_what_on_enable_set()
+    {
+        using var host = TestScenes.StartEmpty();
+        var hidden = new SceneObject("hidden");
+        hidden.SetActive(false);
+        var shown = new SceneObject("shown");
+        shown.Transform.Position = new Vector3(10, 0, 0);
+        var child = new SceneObject("child", hidden.Transform);
+        child.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var probe = child.AddComponent<PlacedOnEnable>();
+
+        child.Transform.SetParent(shown.Transform, worldPositionStays: true);
+        AssertClose(new Vector3(3, 0, 0), probe.SeenInEnable);
+        AssertClose(new Vector3(0, 1, 0), child.Transform.LocalPosition);
+        AssertClose(new Vector3(10, 1, 0), child.Transform.Position);
+    }
+
+    [Fact]
+    public void World_scale_follows_the_axes_of_a_rotated_non_uniformly_scaled_parent()
+    {
+        using var host = TestScenes.StartEmpty();
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        var child = new SceneObject("child", parent.Transform);
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        // The child's own x axis lies along the parent's y axis, which is not stretched.
+        AssertClose(new Vector3(1, 2, 1), child.Transform.LossyScale);
+        AssertClose(new Vector3(1, 2, 1), AxisLengths(child.Transform));
+
+        var loose = new SceneObject("loose");
+        loose.Transform.LocalScale = new Vector3(1, 3, 1);
+        loose.Transform.SetParent(child.Transform, worldPositionStays: true);
+        AssertClose(new Vector3(1, 3, 1), loose.Transform.LossyScale);
+        AssertClose(new Vector3(1, 3, 1), AxisLengths(loose.Transform));
+    }
+
+    [Fact]
+    public void Placing_a_child_of_a_parent_scaled_to_zero_keeps_its_numbers_finite()
+    {
+        using var host = TestScenes.StartEmpty();
+        var parent = new SceneObject("popping");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.LocalScale = Vector3.Zero;
+        var child = new SceneObject("child", parent.Transform);
+        child.Transform.Position = new Vector3(6, 0, 0);
+        var loose = new SceneObject("loose");
+        loose.Transform.SetParent(parent.Transform, worldPositionStays: true);
+
+        parent.Transform.LocalScale = Vector3.One;
+        AssertClose(new Vector3(6, 0, 0), child.Transform.Position);
+        Assert.True(float.IsFinite(loose.Transform.Position.X) && float.IsFinite(loose.Transform.LocalScale.X));
+    }
+
+    private static Vector3 AxisLengths(Transform t) => new(
+        Vector3.Distance(t.TransformPoint(Vector3.UnitX), t.Position),
+        Vector3.Distance(t.TransformPoint(Vector3.UnitY), t.Position),
+        Vector3.Distance(t.TransformPoint(Vector3.UnitZ), t.Position));
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
