@@ -11,6 +11,8 @@ public sealed class InputState
     private readonly List<InputEvent> _queue = new();
     private readonly List<InputEvent> _delivering = new();
     private readonly List<IPointerEventSink> _sinks = new();
+    // Delivery walks a snapshot, so a sink that adds or removes sinks cannot make another miss the event.
+    private IPointerEventSink[] _sinkSnapshot = Array.Empty<IPointerEventSink>();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
@@ -35,8 +37,17 @@ public sealed class InputState
     public void KeyDown(Key key) => Enqueue(new InputEvent(InputEventKind.KeyDown, PointerPosition, key));
     public void KeyUp(Key key) => Enqueue(new InputEvent(InputEventKind.KeyUp, PointerPosition, key));
 
-    public void AddSink(IPointerEventSink sink) { if (!_sinks.Contains(sink)) _sinks.Add(sink); }
-    public void RemoveSink(IPointerEventSink sink) => _sinks.Remove(sink);
+    public void AddSink(IPointerEventSink sink)
+    {
+        if (_sinks.Contains(sink)) return;
+        _sinks.Add(sink);
+        _sinkSnapshot = _sinks.ToArray();
+    }
+
+    public void RemoveSink(IPointerEventSink sink)
+    {
+        if (_sinks.Remove(sink)) _sinkSnapshot = _sinks.ToArray();
+    }
 
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _down.Contains(key);
@@ -68,7 +79,8 @@ public sealed class InputState
         PointerPosition = e.Position;
         if (e.Kind == InputEventKind.PointerDown) { PointerHeld = true; PointerDownThisFrame = true; }
         else if (e.Kind == InputEventKind.PointerUp) { PointerHeld = false; PointerUpThisFrame = true; }
-        for (int i = 0; i < _sinks.Count; i++) _sinks[i].OnPointerEvent(e);
+        var sinks = _sinkSnapshot;
+        for (int i = 0; i < sinks.Length; i++) sinks[i].OnPointerEvent(e);
     }
 
     private void DeliverKey(in InputEvent e)

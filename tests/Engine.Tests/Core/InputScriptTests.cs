@@ -45,3 +45,33 @@ public class InputScriptTests
         Assert.Equal(script.Events.Select(e => (e.Kind, e.CanvasPosition, e.Key)), replay.Events.Select(e => (e.Kind, e.CanvasPosition, e.Key)));
     }
 }
+
+public class PointerSinkTests
+{
+    private sealed class Sink(List<string> log, string id, Action? onEvent = null) : IPointerEventSink
+    {
+        public void OnPointerEvent(in InputEvent e)
+        {
+            log.Add(id);
+            onEvent?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void A_sink_that_removes_itself_does_not_make_the_next_one_miss_the_event()
+    {
+        using var host = TestScenes.StartEmpty();
+        var input = host.Runtime.Input;
+        var log = new List<string>();
+        Sink? first = null;
+        first = new Sink(log, "first", () => input.RemoveSink(first!));
+        input.AddSink(first);
+        input.AddSink(new Sink(log, "second"));
+
+        host.PointerDown(100, 100);
+        host.RunFrames(1);
+        host.PointerUp(100, 100);
+        host.RunFrames(1);
+        Assert.Equal(new[] { "first", "second", "second" }, log);
+    }
+}
