@@ -428,13 +428,13 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     public PlayingAudio? FindCountOverPlayingAudio(string clipName, int maxCount, List<PlayingAudio> list)
     {
         if (maxCount < 1) return null;
+        PlayingAudio? oldest = null;
         int count = 0;
         foreach (var entry in list)
         {
             if (!string.Equals(entry.Name, clipName, StringComparison.Ordinal)) continue;
-            if (++count < maxCount) continue;
-            foreach (var first in list)
-                if (string.Equals(first.Name, clipName, StringComparison.Ordinal)) return first;
+            oldest ??= entry;
+            if (++count >= maxCount) return oldest;
         }
         return null;
     }
