@@ -7,7 +7,7 @@ namespace Updraft;
 /// <summary>Runs the game in its window.</summary>
 internal static class DesktopLauncher
 {
-    public static int Run(RuntimeOptions runtimeOptions, LaunchOptions options, InputScript? script, TextWriter output)
+    public static int Run(RuntimeOptions runtimeOptions, LaunchOptions options, InputScript? script, TextWriter output, TextWriter errors)
     {
         using var runtime = new GameRuntime(runtimeOptions);
         var firstScene = GameLauncher.Prepare(runtime, options);
@@ -18,7 +18,7 @@ internal static class DesktopLauncher
         try { host = new DesktopHost(runtime, hostOptions); }
         catch (WindowUnavailableException ex)
         {
-            Console.Error.WriteLine($"updraft: {ex.Message} (try --headless)");
+            errors.WriteLine($"updraft: {ex.Message} (try --headless)");
             return 1;
         }
 
@@ -34,14 +34,14 @@ internal static class DesktopLauncher
                 beforeTick: rt => player?.QueueDue(rt, rt.Time.UnscaledDeltaTime),
                 shouldStop: rt => options.Seconds is { } limit && rt.Time.GameTime >= limit);
 
-            if (options.Report) output.WriteLine(RunReport.ToJson(RunReport.Build(runtime)));
+            if (options.Report) RunReport.Print(runtime, output);
             foreach (var shot in host.Screenshots)
                 if (!shot.Succeeded)
                 {
-                    Console.Error.WriteLine($"updraft: screenshot '{shot.Path}' was not saved: {shot.Error}");
+                    errors.WriteLine($"updraft: screenshot '{shot.Path}' was not saved: {shot.Error}");
                     return 1;
                 }
-            return GameLauncher.ExitCode(runtime, Console.Error);
+            return GameLauncher.ExitCode(runtime, errors);
         }
     }
 }

@@ -1,6 +1,5 @@
 using Project.Game.Content;
 using Updraft.Engine;
-using Updraft.Engine.Hosting;
 using Updraft.Engine.Input;
 using Updraft.Engine.Security;
 using Updraft.Engine.Storage;
@@ -23,28 +22,9 @@ public static class GameLauncher
             Headless = options.Headless,
         };
 
-        GameRuntime runtime;
-        if (options.Headless)
-        {
-            using var host = new HeadlessHost(runtimeOptions);
-            runtime = host.Runtime;
-            var firstScene = Prepare(runtime, options);
-            using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
-            var player = script != null ? new InputScriptPlayer(script) : null;
-            host.Start(firstScene);
-            double limit = options.Seconds!.Value;
-            // The virtual clock guards against a game paused forever (time scale 0).
-            double realLimit = limit * 4 + 60;
-            while (runtime.Time.GameTime < limit - 1e-9 && runtime.Time.RealTime < realLimit && !runtime.Application.QuitRequested)
-            {
-                player?.QueueDue(runtime, host.FrameDelta);
-                host.RunFrames(1);
-            }
-            if (options.Report) output.WriteLine(RunReport.ToJson(RunReport.Build(runtime)));
-            return ExitCode(runtime, errors);
-        }
-
-        return DesktopLauncher.Run(runtimeOptions, options, script, output);
+        return options.Headless
+            ? HeadlessLauncher.Run(runtimeOptions, options, script, output, errors)
+            : DesktopLauncher.Run(runtimeOptions, options, script, output, errors);
     }
 
     /// <summary>Registers the content and returns the key of the scene to start in.</summary>

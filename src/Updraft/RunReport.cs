@@ -40,5 +40,8 @@ public static class RunReport
         };
     }
 
+    /// <summary>Writes the summary of <paramref name="runtime"/> as indented JSON.</summary>
+    public static void Print(GameRuntime runtime, TextWriter output) => output.WriteLine(ToJson(Build(runtime)));
+
     public static string ToJson(JsonObject report) => report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
 }

@@ -15,7 +15,7 @@ var settingsOption = new Option<FileInfo>("--settings")
 var encipher = new Command("encipher", "Check every Name.json table and write its enciphered Name.txt beside it.") { folderArgument, settingsOption };
 encipher.SetAction(parse => Run(() =>
 {
-    using var cipher = new AesGcmStringCipher(CipherSettings.LoadKeyFromFile(parse.GetValue(settingsOption)!.FullName));
+    using var cipher = OpenCipher(parse.GetValue(settingsOption)!);
     foreach (var asset in MasterDataTables.Encipher(parse.GetValue(folderArgument)!.FullName, cipher)) Console.WriteLine($"wrote {asset}");
     return 0;
 }));
@@ -23,7 +23,7 @@ encipher.SetAction(parse => Run(() =>
 var verify = new Command("verify", "Check that every Name.txt deciphers to its Name.json.") { folderArgument, settingsOption };
 verify.SetAction(parse => Run(() =>
 {
-    using var cipher = new AesGcmStringCipher(CipherSettings.LoadKeyFromFile(parse.GetValue(settingsOption)!.FullName));
+    using var cipher = OpenCipher(parse.GetValue(settingsOption)!);
     var faults = MasterDataTables.Verify(parse.GetValue(folderArgument)!.FullName, cipher);
     foreach (var fault in faults) Console.Error.WriteLine(fault);
     if (faults.Count == 0) Console.WriteLine("all tables match their sources");
@@ -42,3 +42,6 @@ static int Run(Func<int> action)
         return 2;
     }
 }
+
+// The key comes from the settings file unless the environment overrides it.
+static AesGcmStringCipher OpenCipher(FileInfo settings) => new(CipherSettings.LoadKeyFromFile(settings.FullName));

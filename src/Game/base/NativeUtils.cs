@@ -51,9 +51,7 @@ public static class NativeUtils
     /// </summary>
     public static void _VibrationAndroid(string effectType, long msec)
     {
-        using var player = Bridge.GetClass(AndroidNames.PlayerClass);
-        using var activity = player.GetStatic<IPlatformObject>(AndroidNames.CurrentActivityField);
-        using var vibrator = activity.Call<IPlatformObject>("getSystemService", AndroidNames.VibratorService);
+        using var vibrator = OpenVibrator();
         if (androidOSVersion() < 26)
         {
             vibrator.Call("vibrate", msec);
@@ -71,9 +69,7 @@ public static class NativeUtils
     /// <summary>The engine's plain device vibration.</summary>
     public static void _Vibration()
     {
-        using var player = Bridge.GetClass(AndroidNames.PlayerClass);
-        using var activity = player.GetStatic<IPlatformObject>(AndroidNames.CurrentActivityField);
-        using var vibrator = activity.Call<IPlatformObject>("getSystemService", AndroidNames.VibratorService);
+        using var vibrator = OpenVibrator();
         vibrator.Call("vibrate", PlainVibrationMilliseconds);
     }
 
@@ -113,17 +109,29 @@ public static class NativeUtils
     public static void CancelAllNotifications() { }
     public static void ShowAlert(string title, string message) { }
 
-    private static T CallActivity<T>(string method)
+    /// <summary>The current activity; the caller releases it.</summary>
+    private static IPlatformObject OpenActivity()
     {
         using var player = Bridge.GetClass(AndroidNames.PlayerClass);
-        using var activity = player.GetStatic<IPlatformObject>(AndroidNames.CurrentActivityField);
+        return player.GetStatic<IPlatformObject>(AndroidNames.CurrentActivityField);
+    }
+
+    /// <summary>The vibrator service; the caller releases it.</summary>
+    private static IPlatformObject OpenVibrator()
+    {
+        using var activity = OpenActivity();
+        return activity.Call<IPlatformObject>("getSystemService", AndroidNames.VibratorService);
+    }
+
+    private static T CallActivity<T>(string method)
+    {
+        using var activity = OpenActivity();
         return activity.Call<T>(method);
     }
 
     private static void CallActivity(string method)
     {
-        using var player = Bridge.GetClass(AndroidNames.PlayerClass);
-        using var activity = player.GetStatic<IPlatformObject>(AndroidNames.CurrentActivityField);
+        using var activity = OpenActivity();
         activity.Call(method);
     }
 }

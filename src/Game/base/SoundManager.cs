@@ -31,7 +31,6 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         }
 
         public string Name => name;
-        public float UniqueVolume => uniqueVolume;
         public bool IsPlaying() => audioSource.IsPlaying;
 
         /// <summary>Calls the completion callback, then destroys the source.</summary>
@@ -91,7 +90,6 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     private int _resumeWait; // frames left before sound resumes after the background; 0 when not waiting
 
     public float UniqueBGMVolume => uniqueBGMVolume;
-    public bool IsPausing => isPausing;
     /// <summary>The music source, once music has been played.</summary>
     public AudioSource? BgmSource => bgmSource;
     public string BgmFilePath => bgmFilePath;
@@ -430,13 +428,13 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     public PlayingAudio? FindCountOverPlayingAudio(string clipName, int maxCount, List<PlayingAudio> list)
     {
         if (maxCount < 1) return null;
+        PlayingAudio? oldest = null;
         int count = 0;
         foreach (var entry in list)
         {
             if (!string.Equals(entry.Name, clipName, StringComparison.Ordinal)) continue;
-            if (++count < maxCount) continue;
-            foreach (var first in list)
-                if (string.Equals(first.Name, clipName, StringComparison.Ordinal)) return first;
+            oldest ??= entry;
+            if (++count >= maxCount) return oldest;
         }
         return null;
     }

@@ -35,7 +35,7 @@ public static class SoundRecipes
         var s = new SoundSynth(1.7f);
         int[] run = { 72, 76, 79, 84 }; // C5 E5 G5 C6
         for (int i = 0; i < run.Length; i++) Pluck(s, i * 0.12f, 0.35f, SoundSynth.Note(run[i]), 0.45f);
-        foreach (int n in new[] { 72, 76, 79, 84 })
+        foreach (int n in run)
             s.Tone(0.5f, 1.2f, SoundSynth.Note(n), 0.22f, Waveform.Triangle, attack: 0.03f, decay: 0.6f, release: 0.3f, vibratoHz: 5f, vibratoDepth: 0.002f);
         s.Tone(0.5f, 1.2f, SoundSynth.Note(48), 0.3f, attack: 0.02f, decay: 0.7f, release: 0.3f); // C3 underneath
         return s.Build(WinJingleName, 0.65f);

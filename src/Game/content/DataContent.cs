@@ -14,9 +14,9 @@ public static class DataContent
 {
     public const string MasterDataFolder = "MasterData";
 
-    public static void Register(GameRuntime runtime, string? contentDirectory = null)
+    public static void Register(GameRuntime runtime)
     {
-        var root = contentDirectory ?? AppContext.BaseDirectory;
+        var root = AppContext.BaseDirectory;
         foreach (var file in new[] { MasterDataStore.StageFileName, MasterDataStore.LevelUpFileName })
             runtime.Catalogue.RegisterTextFile(BaseMasterDataStore.DirectoryPath + file, Path.Combine(root, MasterDataFolder, file));
         StageScenes.Register(runtime, Path.Combine(root, Project.Game.Stage.StageSceneKeys.Folder));

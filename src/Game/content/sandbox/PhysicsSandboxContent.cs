@@ -1,4 +1,6 @@
 using System.Numerics;
+using Project.Common;
+using Project.Game.Content.Stages;
 using Updraft.Engine;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Ragdoll;
@@ -16,14 +18,15 @@ namespace Project.Game.Content.Sandbox;
 public static class PhysicsSandboxContent
 {
     public const string SceneKey = "PhysicsSandbox";
-    public const string PlayerLayerName = "Player";
-    public const string PlayerBalloonLayerName = "PlayerBalloon";
-    public const string GroundTag = "StageGround";
+    // The game's own layer names and ground tag, so the sandbox behaves as a stage does.
+    public const string PlayerLayerName = CommonDefine.LayerNamePlayer;
+    public const string PlayerBalloonLayerName = CommonDefine.LayerNamePlayerBalloon;
+    public const string GroundTag = StageBuilder.GroundTag;
 
     public static void Register(GameRuntime runtime)
     {
-        DefineLayer(runtime, 8, PlayerLayerName);
-        DefineLayer(runtime, 9, PlayerBalloonLayerName);
+        DefineLayer(runtime, GameContent.PlayerLayer, PlayerLayerName);
+        DefineLayer(runtime, GameContent.PlayerBalloonLayer, PlayerBalloonLayerName);
         runtime.Catalogue.RegisterScene(SceneKey, _ => Build(runtime));
     }
 

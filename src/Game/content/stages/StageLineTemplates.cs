@@ -22,7 +22,7 @@ public static class StageLineTemplates
         runtime.Catalogue.RegisterTemplate(HighScoreLineKey, BuildHighScoreLine);
     }
 
-    /// <summary>Makes the main scene's height scale under <paramref name="parent"/> (the main scene's builder calls this).</summary>
+    /// <summary>Makes the main scene's height scale under <paramref name="parent"/> (the stage starter calls this once the stage is up).</summary>
     public static StageCommonUi CreateStageUi(GameRuntime runtime, Transform? parent = null)
     {
         var heightLine = runtime.Catalogue.LoadAsset<ObjectTemplate>(HeightLineKey);

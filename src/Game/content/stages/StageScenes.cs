@@ -6,7 +6,7 @@ namespace Project.Game.Content.Stages;
 /// <summary>Registers every stage file of a folder as a catalogue scene under its stage key.</summary>
 public static class StageScenes
 {
-    public const string FilePattern = "Stage_*" + StageSceneKeys.Extension;
+    public const string FilePattern = StageSceneKeys.FilePrefix + "*" + StageSceneKeys.Extension;
 
     /// <returns>The ids of the registered stages, ascending.</returns>
     /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>

@@ -41,7 +41,6 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
     public float PointerExitTime { get; protected set; }
     /// <summary>The pointer's window position at the last click.</summary>
     public Vector2 ScreenPosition { get; protected set; }
-    public int ClickActionCount => _stackClickActions.Count;
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {

@@ -15,7 +15,6 @@ public class CutInButton : AnimationButton
 
     /// <summary>The group faded by the alpha variants (set in the scene).</summary>
     public CanvasGroup? FadeCanvasGroup { get => _fadeCanvasGroup; set => _fadeCanvasGroup = value; }
-    public Vector2 DefaultPosition => _defaultPosition;
 
     /// <summary>The first time only: takes the current local x and y as the home position.</summary>
     public void InitDefaultPosition()

@@ -17,9 +17,6 @@ public class ScreenFade : Component
     private Tweener<float>? _tween;
     private Action? _onComplete;
 
-    /// <summary>Whether a fade is under way.</summary>
-    public bool IsFading => _tween is { IsActive: true };
-
     public void Init(bool isActive)
     {
         UpdateFade(isActive ? 1f : 0f);

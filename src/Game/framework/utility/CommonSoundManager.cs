@@ -18,8 +18,6 @@ public class CommonSoundManager : Component
         DoubleStrong = 3,
     }
 
-    private static readonly Action DoNothing = () => { };
-
     protected AudioClip? _buttonClickSe;
 
     /// <summary>The click sound (set in the scene).</summary>
@@ -34,7 +32,7 @@ public class CommonSoundManager : Component
     /// <summary>Plays the click (one copy at most), then a single vibration pulse if asked.</summary>
     public void PlayButtonClickSe(bool isVibration)
     {
-        SoundManager.Instance.PlaySE(_buttonClickSe, DoNothing, 1, 1.0f, 1.0f);
+        SoundManager.Instance.PlaySE(_buttonClickSe, maxCount: 1);
         if (isVibration) VibrationManager.Instance.PlayVibrationOnce();
     }
 

@@ -21,13 +21,7 @@ public abstract partial class BaseSaveDataStore
         try { stored = PeltoStorageManager.Exists(fileName, tag); }
         catch (Exception ex) when (IsReadFault(ex)) { throw new SaveDataReadException(fileName, tag, "the storage file cannot be read", ex); }
 
-        if (!stored)
-        {
-            var fresh = new T();
-            fresh.Clear();
-            SaveCore(fileName, tag, fresh);
-            return fresh;
-        }
+        if (!stored) return StoreFresh<T>(fileName, tag);
 
         try
         {
@@ -72,6 +66,12 @@ public abstract partial class BaseSaveDataStore
             ? $"{fault.Message} The damaged file was kept aside as '{keptAs}'; the game starts from a fresh record."
             : $"{fault.Message} The game starts from a fresh record.");
 
+        return StoreFresh<T>(fileName, tag);
+    }
+
+    /// <summary>A cleared record, stored under <paramref name="tag"/> at once.</summary>
+    private static T StoreFresh<T>(PeltoStorageFilename fileName, string tag) where T : BaseSaveData, new()
+    {
         var fresh = new T();
         fresh.Clear();
         SaveCore(fileName, tag, fresh);

@@ -19,7 +19,7 @@ public sealed class StageCommonUi : Component
     private ObjectTemplate? _heightLineTemplate;
     private ObjectTemplate? _highScoreLineTemplate;
 
-    /// <summary>Set by the main scene's builder, as the scene's authored references.</summary>
+    /// <summary>Set when the height scale is made from its templates, as the scene's authored references.</summary>
     internal void Configure(ObjectTemplate heightLineTemplate, ObjectTemplate highScoreLineTemplate)
     {
         _heightLineTemplate = heightLineTemplate;

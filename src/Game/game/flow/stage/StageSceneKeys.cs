@@ -8,7 +8,9 @@ public static class StageSceneKeys
     public const string Folder = "Stages";
     /// <summary>The tag of a stage scene's root object.</summary>
     public const string ControllerTag = "GameController";
-    public const string Prefix = Folder + "/Stage_";
+    /// <summary>How a stage file's name begins, before its four-digit id.</summary>
+    public const string FilePrefix = "Stage_";
+    public const string Prefix = Folder + "/" + FilePrefix;
     /// <summary>The engine's file extension for scenes.</summary>
     public const string Extension = ".scene";
 
@@ -18,8 +20,8 @@ public static class StageSceneKeys
     public static int? IdOf(string keyOrFileName)
     {
         var name = Path.GetFileName(keyOrFileName);
-        if (!name.StartsWith("Stage_", StringComparison.Ordinal) || !name.EndsWith(Extension, StringComparison.Ordinal)) return null;
-        var digits = name.AsSpan("Stage_".Length, name.Length - "Stage_".Length - Extension.Length);
+        if (!name.StartsWith(FilePrefix, StringComparison.Ordinal) || !name.EndsWith(Extension, StringComparison.Ordinal)) return null;
+        var digits = name.AsSpan(FilePrefix.Length, name.Length - FilePrefix.Length - Extension.Length);
         return digits.Length == 4 && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : null;
     }
 }

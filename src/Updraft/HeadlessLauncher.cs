@@ -1,0 +1,29 @@
+using Updraft.Engine;
+using Updraft.Engine.Hosting;
+using Updraft.Engine.Input;
+
+namespace Updraft;
+
+/// <summary>Runs the game without a window, on the virtual clock, until the asked-for game time.</summary>
+internal static class HeadlessLauncher
+{
+    public static int Run(RuntimeOptions runtimeOptions, LaunchOptions options, InputScript? script, TextWriter output, TextWriter errors)
+    {
+        using var host = new HeadlessHost(runtimeOptions);
+        var runtime = host.Runtime;
+        var firstScene = GameLauncher.Prepare(runtime, options);
+        using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
+        var player = script != null ? new InputScriptPlayer(script) : null;
+        host.Start(firstScene);
+        double limit = options.Seconds!.Value;
+        // The virtual clock guards against a game paused forever (time scale 0).
+        double realLimit = limit * 4 + 60;
+        while (runtime.Time.GameTime < limit - 1e-9 && runtime.Time.RealTime < realLimit && !runtime.Application.QuitRequested)
+        {
+            player?.QueueDue(runtime, host.FrameDelta);
+            host.RunFrames(1);
+        }
+        if (options.Report) RunReport.Print(runtime, output);
+        return GameLauncher.ExitCode(runtime, errors);
+    }
+}
