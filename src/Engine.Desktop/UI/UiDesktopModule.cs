@@ -144,9 +144,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         {
             var run = runs[i];
             var topLeft = mapping.ToScreen(Vector2.Transform(label.RunOrigin(run), m));
-            // a colour tag replaces the label's colour but keeps its opacity
-            var color = run.Color is { } own ? (own * label.FontMaterial.FaceColor) with { A = own.A * baseColor.A } : baseColor;
-            DrawRun(face, label.FontMaterial, run, topLeft, run.Size * scale, color);
+            DrawRun(face, label.FontMaterial, run, topLeft, run.Size * scale, RunColor(run, label.FontMaterial, baseColor));
         }
     }
 
@@ -161,10 +159,13 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            var color = run.Color is { } own ? (own * label.FontMaterial.FaceColor) with { A = own.A * baseColor.A } : baseColor;
-            DrawRun(face, label.FontMaterial, run, centre + run.Position * ppu, run.Size * ppu, color);
+            DrawRun(face, label.FontMaterial, run, centre + run.Position * ppu, run.Size * ppu, RunColor(run, label.FontMaterial, baseColor));
         }
     }
+
+    /// <summary>A colour tag replaces the label's colour but keeps its opacity.</summary>
+    private static EngineColor RunColor(TextRun run, FontMaterial material, EngineColor labelColor) =>
+        run.Color is { } own ? (own * material.FaceColor) with { A = own.A * labelColor.A } : labelColor;
 
     private static void DrawRun(UiFontFace face, FontMaterial material, TextRun run, Vector2 topLeft, float pixelSize, EngineColor color)
     {
