@@ -14,6 +14,8 @@ public sealed class Animator : Component
     private AnimatorRig? _rig;
     private AnimatorLayerPlayback[] _layers = Array.Empty<AnimatorLayerPlayback>();
     private float[] _values = Array.Empty<float>();
+    // The controller _values were laid out for: a new controller brings new parameters.
+    private AnimatorController? _valuesController;
     private Vector4[] _result = Array.Empty<Vector4>();
 
     public AnimatorController? Controller
@@ -174,8 +176,6 @@ public sealed class Animator : Component
         EnsureValues(); // values set before the rig was built are kept
         return true;
     }
-
-    private AnimatorController? _valuesController;
 
     private void EnsureValues()
     {
