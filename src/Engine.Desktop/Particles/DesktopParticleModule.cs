@@ -3,7 +3,6 @@ using Raylib_cs;
 using Updraft.Engine.Desktop.Rendering;
 using Updraft.Engine.Particles;
 using Updraft.Engine.Rendering;
-using EngineColor = Updraft.Engine.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Updraft.Engine.Desktop.Particles;
@@ -55,7 +54,7 @@ public sealed class DesktopParticleModule : IDesktopModule
                 ref readonly var p = ref particles[i];
                 var position = DesktopSpace.ToGl(ps.WorldPositionOf(p));
                 float size = ps.SizeOf(p);
-                var tint = ToRaylib(ps.ColorOf(p));
+                var tint = RaylibConvert.ToRaylib(ps.ColorOf(p));
                 if (tint.A == 0 || size <= 0f) continue;
                 if (ps.RenderMode == ParticleRenderMode.Billboard)
                 {
@@ -82,11 +81,5 @@ public sealed class DesktopParticleModule : IDesktopModule
         Raylib.UnloadTexture(_sprite);
         Raylib.UnloadModel(_sphere);
         Raylib.UnloadModel(_cube);
-    }
-
-    private static RlColor ToRaylib(EngineColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new RlColor(r, g, b, a);
     }
 }

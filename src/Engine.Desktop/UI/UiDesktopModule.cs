@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Updraft.Engine.Desktop.Rendering;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
 using EngineColor = Updraft.Engine.Color;
-using RlColor = Raylib_cs.Color;
 using Image = Updraft.Engine.UI.Image;
 
 namespace Updraft.Engine.Desktop.UI;
@@ -78,7 +78,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         var a = mapping.ToScreen(Vector2.Transform(new Vector2(r.Min.X, r.Max.Y), m)); // top left corner
         var size = r.Size * scale;
         if (size.X <= 0 || size.Y <= 0) return;
-        var fill = ToRaylib(color);
+        var fill = RaylibConvert.ToRaylib(color);
 
         if (MathF.Abs(rotation) > 0.01f)
         {
@@ -128,7 +128,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         if (inner.Width <= 0 || inner.Height <= 0) return;
         float outerRadius = roundness * MathF.Min(rect.Width, rect.Height) * 0.5f;
         float innerRoundness = MathF.Min(1f, 2f * MathF.Max(0f, outerRadius - thick) / MathF.Min(inner.Width, inner.Height));
-        Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, 0, thick, ToRaylib(c));
+        Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, 0, thick, RaylibConvert.ToRaylib(c));
     }
 
     private void DrawLabel(Label label, CanvasMapping mapping)
@@ -144,9 +144,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         {
             var run = runs[i];
             var topLeft = mapping.ToScreen(Vector2.Transform(label.RunOrigin(run), m));
-            // a colour tag replaces the label's colour but keeps its opacity
-            var color = run.Color is { } own ? (own * label.FontMaterial.FaceColor) with { A = own.A * baseColor.A } : baseColor;
-            DrawRun(face, label.FontMaterial, run, topLeft, run.Size * scale, color);
+            DrawRun(face, label.FontMaterial, run, topLeft, run.Size * scale, RunColor(run, label.FontMaterial, baseColor));
         }
     }
 
@@ -161,10 +159,13 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            var color = run.Color is { } own ? (own * label.FontMaterial.FaceColor) with { A = own.A * baseColor.A } : baseColor;
-            DrawRun(face, label.FontMaterial, run, centre + run.Position * ppu, run.Size * ppu, color);
+            DrawRun(face, label.FontMaterial, run, centre + run.Position * ppu, run.Size * ppu, RunColor(run, label.FontMaterial, baseColor));
         }
     }
+
+    /// <summary>A colour tag replaces the label's colour but keeps its opacity.</summary>
+    private static EngineColor RunColor(TextRun run, FontMaterial material, EngineColor labelColor) =>
+        run.Color is { } own ? (own * material.FaceColor) with { A = own.A * labelColor.A } : labelColor;
 
     private static void DrawRun(UiFontFace face, FontMaterial material, TextRun run, Vector2 topLeft, float pixelSize, EngineColor color)
     {
@@ -177,7 +178,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
             var text = (sbyte*)bytes;
             if (material.OutlineWidth > 0 && material.OutlineColor.A > 0)
             {
-                var outline = ToRaylib(material.OutlineColor with { A = material.OutlineColor.A * color.A });
+                var outline = RaylibConvert.ToRaylib(material.OutlineColor with { A = material.OutlineColor.A * color.A });
                 float w = material.OutlineWidth * pixelSize / 100f;
                 for (int k = 0; k < 8; k++)
                 {
@@ -185,7 +186,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
                     Raylib.DrawTextEx(font, text, position + d, pixelSize, 0f, outline);
                 }
             }
-            Raylib.DrawTextEx(font, text, position, pixelSize, 0f, ToRaylib(color));
+            Raylib.DrawTextEx(font, text, position, pixelSize, 0f, RaylibConvert.ToRaylib(color));
         }
     }
 
@@ -209,10 +210,4 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     }
 
     private static float MatrixScale(Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-
-    private static RlColor ToRaylib(EngineColor c)
-    {
-        var (r, g, b, a) = c.ToBytes();
-        return new RlColor(r, g, b, a);
-    }
 }

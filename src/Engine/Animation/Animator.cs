@@ -14,6 +14,8 @@ public sealed class Animator : Component
     private AnimatorRig? _rig;
     private AnimatorLayerPlayback[] _layers = Array.Empty<AnimatorLayerPlayback>();
     private float[] _values = Array.Empty<float>();
+    // The controller _values were laid out for: a new controller brings new parameters.
+    private AnimatorController? _valuesController;
     private Vector4[] _result = Array.Empty<Vector4>();
 
     public AnimatorController? Controller
@@ -175,8 +177,6 @@ public sealed class Animator : Component
         return true;
     }
 
-    private AnimatorController? _valuesController;
-
     private void EnsureValues()
     {
         if (_controller == null || _valuesController == _controller) return;
@@ -188,26 +188,23 @@ public sealed class Animator : Component
 
     private void SetValue(int id, float value, string? name)
     {
-        EnsureValues();
-        int i = _controller?.IndexOfParameter(id) ?? -1;
-        if (i < 0)
-        {
-            Runtime.Log.Warning($"Animator on '{Name}' has no parameter '{name ?? id.ToString()}'.");
-            return;
-        }
-        _values[i] = value;
+        int i = ParameterIndex(id, name);
+        if (i >= 0) _values[i] = value;
     }
 
     private float GetValue(int id, string? name)
     {
+        int i = ParameterIndex(id, name);
+        return i >= 0 ? _values[i] : 0f;
+    }
+
+    /// <summary>Where a parameter's value lives in <see cref="_values"/>; -1, with a warning, for an unknown one.</summary>
+    private int ParameterIndex(int id, string? name)
+    {
         EnsureValues();
         int i = _controller?.IndexOfParameter(id) ?? -1;
-        if (i < 0)
-        {
-            Runtime.Log.Warning($"Animator on '{Name}' has no parameter '{name ?? id.ToString()}'.");
-            return 0f;
-        }
-        return _values[i];
+        if (i < 0) Runtime.Log.Warning($"Animator on '{Name}' has no parameter '{name ?? id.ToString()}'.");
+        return i;
     }
 
     private void Request(string stateName, int layer, float fade, bool normalized, float offset) =>

@@ -68,7 +68,7 @@ public sealed class AssetCatalogue
     public AsyncOperationHandle<T> LoadAssetAsync<T>(object keyOrReference) where T : class
     {
         var key = KeyOf(keyOrReference);
-        var handle = new AsyncOperationHandle<T>(this, key, 0, () => Acquire<T>(key));
+        var handle = new AsyncOperationHandle<T>(this, key, 0, () => Acquire<T>(key)) { HoldsAsset = true };
         Enqueue(handle);
         return handle;
     }
@@ -127,7 +127,7 @@ public sealed class AssetCatalogue
 
     private void DropReference(AsyncOperationHandle handle)
     {
-        if (handle.Status != OperationStatus.Succeeded || handle.UntypedResult is SceneInstance || handle.UntypedResult is bool) return;
+        if (!handle.HoldsAsset || handle.Status != OperationStatus.Succeeded) return;
         if (!_loaded.TryGetValue(handle.Key, out var entry)) return;
         if (--entry.References > 0) return;
         _loaded.Remove(handle.Key);

@@ -30,6 +30,8 @@ public abstract class AsyncOperationHandle
     internal long RequestedFrame { get; set; }
     /// <summary>Released while pending: the catalogue gives back what it loads as soon as it completes.</summary>
     internal bool ReleaseWhenDone { get; set; }
+    /// <summary>An asset load, which holds one of the asset's references once it succeeds (scene loads and unloads hold none).</summary>
+    internal bool HoldsAsset { get; init; }
 
     /// <summary>Called once when the operation completes (at once if it already has).</summary>
     public event Action<AsyncOperationHandle> CompletedUntyped

@@ -86,7 +86,7 @@ public sealed class Transform
         get { Refresh(); return _localToWorld.Translation; }
         set
         {
-            _localPosition = Parent == null ? value : PointInParent(Parent, value);
+            _localPosition = PointInParent(Parent, value);
             MarkDirty();
         }
     }
@@ -96,8 +96,7 @@ public sealed class Transform
         get { Refresh(); return _worldRotation; }
         set
         {
-            var v = Quaternion.Normalize(value);
-            _localRotation = Parent == null ? v : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * v);
+            _localRotation = RotationInParent(Parent, Quaternion.Normalize(value));
             MarkDirty();
         }
     }
@@ -168,8 +167,8 @@ public sealed class Transform
 
         if (worldPositionStays)
         {
-            _localPosition = parent == null ? worldPos : PointInParent(parent, worldPos);
-            _localRotation = parent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            _localPosition = PointInParent(parent, worldPos);
+            _localRotation = RotationInParent(parent, worldRot);
             if (parent == null) _localScale = worldScale;
             else if (Matrix4x4.Invert(parent.LocalToWorld with { M41 = 0, M42 = 0, M43 = 0 }, out var parentInverse))
                 // The local scale that, under the parent's scale and rotation, gives back the world axes.
@@ -218,15 +217,20 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
-    /// <summary>A world point in the space of <paramref name="parent"/>, finite even when the parent is scaled to nothing.</summary>
-    private static Vector3 PointInParent(Transform parent, Vector3 world)
+    /// <summary>A world point in the space of <paramref name="parent"/> (the world for none), finite even when the parent is scaled to nothing.</summary>
+    private static Vector3 PointInParent(Transform? parent, Vector3 world)
     {
+        if (parent == null) return world;
         if (Matrix4x4.Invert(parent.LocalToWorld, out var inverse)) return Vector3.Transform(world, inverse);
         // Undo the parent's move and turn; an axis scaled to zero is left unscaled.
         var local = Vector3.Transform(world - parent.Position, Quaternion.Inverse(parent.Rotation));
         var s = parent.LossyScale;
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
     }
+
+    /// <summary>A world rotation relative to <paramref name="parent"/> (the world for none).</summary>
+    private static Quaternion RotationInParent(Transform? parent, Quaternion world) =>
+        parent == null ? world : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * world);
 
     /// <summary>The length of each of a matrix's axes measured along the axes of <paramref name="rotation"/>.</summary>
     private static Vector3 ScaleAlong(in Matrix4x4 m, Quaternion rotation)

@@ -36,9 +36,6 @@ public abstract class Joint : Component
     /// <summary>True while the joint acts on its bodies.</summary>
     public bool IsJoined => _builtOwn != null;
 
-    internal RigidBody? OwnBody => _builtOwn;
-    internal RigidBody? OtherBody => _builtOther;
-
     protected internal override void OnEnable() => Runtime.GetSystem<PhysicsWorld>().AddJoint(this);
     protected internal override void OnDisable() => Runtime.GetSystem<PhysicsWorld>().RemoveJoint(this);
 

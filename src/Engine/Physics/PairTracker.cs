@@ -12,7 +12,6 @@ internal readonly record struct ColliderPair
     public Collider A { get; }
     public Collider B { get; }
     public bool Contains(Collider c) => A == c || B == c;
-    public Collider Other(Collider c) => A == c ? B : A;
 }
 
 /// <summary>
@@ -24,8 +23,6 @@ internal sealed class PairTracker
     private HashSet<ColliderPair> _previous = new();
     private HashSet<ColliderPair> _current = new();
     private readonly List<ColliderPair> _scratch = new();
-
-    public int Count => _previous.Count;
 
     public void BeginStep()
     {
@@ -41,8 +38,6 @@ internal sealed class PairTracker
         foreach (var p in _current) if (!_previous.Contains(p)) report(p, true);
         foreach (var p in _previous) if (!_current.Contains(p)) report(p, false);
     }
-
-    public bool IsTouching(ColliderPair pair) => _current.Contains(pair);
 
     /// <summary>Forgets every pair with <paramref name="collider"/>, reporting each as ended.</summary>
     public void Forget(Collider collider, Action<ColliderPair, bool> report)

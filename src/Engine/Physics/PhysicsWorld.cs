@@ -307,10 +307,13 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
 
     internal void IgnorePair(RigidBody a, RigidBody b, bool ignore)
     {
-        var key = a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+        var key = BodyPairKey(a, b);
         if (ignore) _ignoredBodyPairs.Add(key);
         else _ignoredBodyPairs.Remove(key);
     }
+
+    private static (ulong, ulong) BodyPairKey(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
     // ---- Filters ----
 
@@ -323,11 +326,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         if (!Layers.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         var ba = a.RigidBody;
         var bb = b.RigidBody;
-        if (_ignoredBodyPairs.Count > 0 && ba != null && bb != null)
-        {
-            var key = ba.RigidBodyId < bb.RigidBodyId ? (ba.RigidBodyId, bb.RigidBodyId) : (bb.RigidBodyId, ba.RigidBodyId);
-            if (_ignoredBodyPairs.Contains(key)) return false;
-        }
+        if (_ignoredBodyPairs.Count > 0 && ba != null && bb != null && _ignoredBodyPairs.Contains(BodyPairKey(ba, bb))) return false;
         return true;
     }
 

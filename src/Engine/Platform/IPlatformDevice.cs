@@ -1,30 +1,5 @@
 namespace Updraft.Engine.Platform;
 
-/// <summary>A vibration the platform was asked for.</summary>
-public readonly record struct VibrationRequest(long Milliseconds, int Amplitude, int PredefinedEffect = -1)
-{
-    public bool IsPredefined => PredefinedEffect >= 0;
-
-    /// <summary>Strength in [0, 1]: the amplitude out of 255, a middle strength for the default amplitude.</summary>
-    public float Strength => PredefinedEffect switch
-    {
-        AndroidNames.EffectTick => 0.3f,
-        AndroidNames.EffectHeavyClick => 1f,
-        AndroidNames.EffectClick or AndroidNames.EffectDoubleClick => 0.6f,
-        _ => Amplitude == AndroidNames.DefaultAmplitude ? 0.6f : Math.Clamp(Amplitude / 255f, 0f, 1f),
-    };
-
-    /// <summary>Length of a predefined effect, or the requested length.</summary>
-    public long EffectiveMilliseconds => PredefinedEffect switch
-    {
-        AndroidNames.EffectTick => 10,
-        AndroidNames.EffectClick => 20,
-        AndroidNames.EffectHeavyClick => 50,
-        AndroidNames.EffectDoubleClick => 80,
-        _ => Milliseconds,
-    };
-}
-
 /// <summary>What the emulated platform classes act on: the screen, the vibrator, the clock.</summary>
 public interface IPlatformDevice
 {
@@ -35,18 +10,4 @@ public interface IPlatformDevice
     long ElapsedRealtimeMilliseconds { get; }
     void Vibrate(VibrationRequest request);
     void RequestOrientation(bool landscape);
-}
-
-/// <summary>A device without a vibrator or orientation control; its screen is the runtime's window.</summary>
-public sealed class HeadlessPlatformDevice(ScreenState screen) : IPlatformDevice
-{
-    private readonly long _start = Environment.TickCount64;
-
-    public float WidthPixels => screen.Width;
-    public float HeightPixels => screen.Height;
-    public float WidthPoints => screen.Width * 96f / screen.Dpi;
-    public float HeightPoints => screen.Height * 96f / screen.Dpi;
-    public long ElapsedRealtimeMilliseconds => Environment.TickCount64 - _start;
-    public void Vibrate(VibrationRequest request) { }
-    public void RequestOrientation(bool landscape) { }
 }

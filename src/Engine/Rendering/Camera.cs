@@ -13,14 +13,11 @@ namespace Updraft.Engine.Rendering;
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
-    private static readonly List<Camera> Empty = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 500f;
-    /// <summary>Higher depth draws later (on top).</summary>
-    public int Depth { get; set; }
     /// <summary>Parallel projection instead of perspective (layouts fitted by orthographic size).</summary>
     public bool Orthographic { get; set; }
     /// <summary>Half the view's height in world units when orthographic.</summary>
@@ -96,8 +93,6 @@ public sealed class Camera : Component
     internal sealed class CameraRegistry : RuntimeSystem
     {
         private readonly List<Camera> _cameras = new();
-
-        public IReadOnlyList<Camera> All => _cameras;
 
         public Camera? Main
         {

@@ -38,8 +38,6 @@ public sealed class ParticleRope : Component
     public int Iterations { get; set; } = 12;
     /// <summary>Fastest a particle may move, units per second.</summary>
     public float MaxSpeed { get; set; } = 40f;
-    /// <summary>Mass of one particle, for the pull of dynamic attachments.</summary>
-    public float ParticleMass { get; set; } = 0.02f;
     /// <summary>Extra points drawn between two particles for a smooth curve.</summary>
     public int Smoothing { get; set; } = 3;
 

@@ -124,11 +124,13 @@ public sealed class SceneManager
         return FindIn<T>(PersistentScene);
     }
 
+    // Index loops: foreach over these read-only lists would allocate an enumerator per object.
     private static T? FindIn<T>(Scene scene) where T : class
     {
-        foreach (var root in scene.RootObjects)
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = FindActive<T>(root);
+            var found = FindActive<T>(roots[i]);
             if (found != null) return found;
         }
         return null;
@@ -137,11 +139,13 @@ public sealed class SceneManager
     private static T? FindActive<T>(SceneObject obj) where T : class
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return null;
-        foreach (var c in obj.Components)
-            if (c is T t && !c.IsDestroyed && c.Enabled) return t;
-        foreach (var child in obj.Transform.Children)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed && components[i].Enabled) return t;
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            var found = FindActive<T>(child.SceneObject);
+            var found = FindActive<T>(transform.GetChild(i).SceneObject);
             if (found != null) return found;
         }
         return null;

@@ -104,12 +104,7 @@ public abstract class Tween
         if (!IsActive) return;
         _elapsed = position;
         if (position < Delay - Epsilon) return;
-        if (!_started)
-        {
-            _started = true;
-            OnStart();
-            if (!IsActive) return;
-        }
+        if (!StartOnce()) return;
 
         double t = position - Delay;
         // A zero-length tween is done at once, even when asked to loop for ever.
@@ -129,12 +124,7 @@ public abstract class Tween
 
     private void GotoEnd()
     {
-        if (!_started)
-        {
-            _started = true;
-            OnStart();
-            if (!IsActive) return;
-        }
+        if (!StartOnce()) return;
         if (Loops >= 0)
         {
             Goto(TotalDuration);
@@ -142,6 +132,17 @@ public abstract class Tween
         }
         Render(1f);
         if (IsActive) Finish();
+    }
+
+    /// <summary>Takes the start values the first time through; false when that ended the tween.</summary>
+    private bool StartOnce()
+    {
+        if (!_started)
+        {
+            _started = true;
+            OnStart();
+        }
+        return IsActive;
     }
 
     private void Render(float linearProgress)

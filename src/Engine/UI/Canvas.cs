@@ -27,7 +27,7 @@ public sealed class Canvas : Component
     internal void EnsureRect()
     {
         if (Rect != null && !Rect.IsDestroyed) return;
-        Rect = UiTree.RectOf(SceneObject) ?? SceneObject.AddComponent<RectTransform>();
+        Rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
         Rect.Stretch();
     }
 

@@ -20,7 +20,7 @@ public abstract class Graphic : Component, IAnimatedColor
         get
         {
             if (_rect == null || _rect.IsDestroyed)
-                _rect = UiTree.RectOf(SceneObject) ?? SceneObject.AddComponent<RectTransform>();
+                _rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
             return _rect;
         }
     }

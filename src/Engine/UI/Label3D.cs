@@ -10,6 +10,9 @@ namespace Updraft.Engine.UI;
 /// </summary>
 public sealed class Label3D : Component
 {
+    // Laid out at this font size, so that layouts stay precise, and scaled when drawn.
+    private const float LayoutFontSize = 100f;
+
     private string _text = "";
     private readonly TextLayout _layout = new();
 
@@ -27,13 +30,12 @@ public sealed class Label3D : Component
     /// <summary>A world offset from the object's position to the text's centre.</summary>
     public Vector3 Offset { get; set; }
 
-    /// <summary>The text laid out centred on the origin at a font size of 1 (scaled when drawn).</summary>
+    /// <summary>The text laid out centred on the origin at a font size of 100 (scaled when drawn).</summary>
     public TextLayout Layout
     {
         get
         {
-            // Measured at a reference size of 100 so that layouts stay precise, then scaled.
-            _layout.Update(_text, 100f, RichText, TextAlignment.Center, Vector2.Zero, FontMaterial.Font, Runtime.GetSystem<UiSystem>().FontMetrics);
+            _layout.Update(_text, LayoutFontSize, RichText, TextAlignment.Center, Vector2.Zero, FontMaterial.Font, Runtime.GetSystem<UiSystem>().FontMetrics);
             return _layout;
         }
     }
@@ -50,7 +52,7 @@ public sealed class Label3D : Component
         if (p.Z <= camera.NearClip) return false;
         float tanHalf = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
         float worldPerPixel = 2f * p.Z * tanHalf / camera.Viewport.Size.Y;
-        pixelsPerLayoutUnit = WorldFontSize / worldPerPixel / 100f;
+        pixelsPerLayoutUnit = WorldFontSize / worldPerPixel / LayoutFontSize;
         return true;
     }
 

@@ -59,7 +59,7 @@ public sealed class RectTransform : Component
         get
         {
             var parent = Transform.Parent;
-            return parent == null ? null : UiTree.RectOf(parent.SceneObject);
+            return parent == null ? null : parent.SceneObject.GetComponent<RectTransform>();
         }
     }
 

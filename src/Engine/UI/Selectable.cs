@@ -28,7 +28,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected internal override void Awake()
     {
-        TargetGraphic ??= UiTree.Find<Graphic>(SceneObject);
+        TargetGraphic ??= GetComponent<Graphic>();
         ApplyTint();
     }
 

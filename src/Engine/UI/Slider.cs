@@ -59,7 +59,7 @@ public sealed class Slider : Selectable, IDragHandler
 
     private void MoveTo(Vector2 canvasPoint)
     {
-        var track = TrackRect ?? UiTree.RectOf(SceneObject);
+        var track = TrackRect ?? GetComponent<RectTransform>();
         if (track == null || !track.CanvasToLocal(canvasPoint, out var local)) return;
         var r = track.LocalRect;
         if (r.Width <= 0) return;

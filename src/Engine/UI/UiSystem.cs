@@ -128,14 +128,14 @@ public sealed class UiSystem : RuntimeSystem, IPointerEventSink
     private static bool IsNested(Canvas canvas)
     {
         for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
-            if (UiTree.Find<Canvas>(t.SceneObject) is { } c && c.IsActiveAndEnabled) return true;
+            if (t.SceneObject.GetComponent<Canvas>() is { } c && c.IsActiveAndEnabled) return true;
         return false;
     }
 
     private void Visit(Transform t, RectTransform rect, Matrix3x2 matrix, float alpha, bool blocks)
     {
         var obj = t.SceneObject;
-        var group = UiTree.Find<CanvasGroup>(obj);
+        var group = obj.GetComponent<CanvasGroup>();
         if (group != null && group.IsActiveAndEnabled)
         {
             alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
@@ -157,7 +157,7 @@ public sealed class UiSystem : RuntimeSystem, IPointerEventSink
         {
             var child = t.GetChild(c);
             if (!child.SceneObject.ActiveSelf || child.SceneObject.IsDestroyed) continue;
-            var childRect = UiTree.RectOf(child.SceneObject);
+            var childRect = child.SceneObject.GetComponent<RectTransform>();
             if (childRect == null) continue; // not a UI element: nothing below it is laid out
             childRect.Sync(size, pivot);
             var local = child.LocalPosition;

@@ -10,22 +10,6 @@ internal static class UiTree
     /// <summary>Root UI space (origin at the canvas centre, y up) to reference canvas (origin top left, y down).</summary>
     public static readonly Matrix3x2 RootToCanvas = new(1f, 0f, 0f, -1f, CanvasMapping.ReferenceWidth * 0.5f, CanvasMapping.ReferenceHeight * 0.5f);
 
-    public static RectTransform? RectOf(SceneObject obj)
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is RectTransform r && !r.IsDestroyed) return r;
-        return null;
-    }
-
-    public static T? Find<T>(SceneObject obj) where T : class
-    {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].IsDestroyed) return t;
-        return null;
-    }
-
     /// <summary>True if some running component on the object implements T.</summary>
     public static bool Handles<T>(SceneObject obj) where T : class
     {
@@ -48,7 +32,7 @@ internal static class UiTree
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
         {
-            var group = Find<CanvasGroup>(t.SceneObject);
+            var group = t.SceneObject.GetComponent<CanvasGroup>();
             if (group != null && group.IsActiveAndEnabled)
             {
                 if (!group.Interactable) return false;

@@ -9,9 +9,7 @@ public class AnimatorTests
     // A rig with one child "Arm"; states hold the arm at x = 0 ("A", 2 s long) or x = 10 ("B", 1 s).
     private static (HeadlessHost host, Animator animator, Transform arm) Rig(Action<AnimatorController>? extra = null)
     {
-        var host = new HeadlessHost();
-        host.Runtime.Catalogue.RegisterScene("S", _ => { });
-        host.Start("S");
+        var host = TestScenes.StartEmpty();
         var root = new SceneObject("Rig");
         var arm = new SceneObject("Arm", root.Transform).Transform;
         var controller = new AnimatorController();

@@ -5,13 +5,7 @@ namespace Updraft.Engine.Tests.Audio;
 
 public class AudioTests
 {
-    private static HeadlessHost Host()
-    {
-        var host = new HeadlessHost();
-        host.Runtime.Catalogue.RegisterScene("S", _ => { });
-        host.Start("S");
-        return host;
-    }
+    private static HeadlessHost Host() => TestScenes.StartEmpty();
 
     private static AudioClip Constant(float seconds, float value = 1f, int rate = 8000) =>
         AudioClip.Create("c", Enumerable.Repeat(value, (int)(seconds * rate)).ToArray(), rate);

@@ -9,14 +9,12 @@ public class CameraBrainTests
 {
     private sealed class Rig : IDisposable
     {
-        public readonly HeadlessHost Host = new();
+        public readonly HeadlessHost Host = TestScenes.StartEmpty();
         public readonly Camera Main;
         public readonly Transform Target;
 
         public Rig()
         {
-            Host.Runtime.Catalogue.RegisterScene("S", _ => { });
-            Host.Start("S");
             Main = new SceneObject("Main") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
             Target = new SceneObject("Target").Transform;
         }

@@ -23,9 +23,7 @@ public class LifecycleTests
     [Fact]
     public void Pause_and_resume_reach_running_components_once_per_change()
     {
-        using var host = new HeadlessHost();
-        host.Runtime.Catalogue.RegisterScene("S", _ => { });
-        host.Start("S");
+        using var host = TestScenes.StartEmpty();
         lock (Probe.Calls)
         {
             new SceneObject("a").AddComponent<Probe>(c => c.Id = "a");
@@ -45,9 +43,7 @@ public class LifecycleTests
     [Fact]
     public void Frame_runs_hooks_in_order_and_destroys_at_end()
     {
-        using var host = new HeadlessHost();
-        host.Runtime.Catalogue.RegisterScene("S", _ => { });
-        host.Start("S");
+        using var host = TestScenes.StartEmpty();
         lock (Probe.Calls)
         {
             Probe.Calls.Clear();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Updraft.Engine.Desktop;
-using Updraft.Engine.Hosting;
 using Updraft.Engine.Input;
 
 namespace Updraft.Engine.Tests.Desktop;
@@ -17,9 +16,7 @@ public class DesktopInputTests
     public void Pointer_samples_become_events(string name, string samples, string expected)
     {
         _ = name;
-        using var host = new HeadlessHost();
-        host.Runtime.Catalogue.RegisterScene("S", _ => { });
-        host.Start("S");
+        using var host = TestScenes.StartEmpty();
         var tracker = new PointerTracker();
         var frames = new List<string>();
         foreach (var sample in samples.Split('|'))

@@ -24,12 +24,10 @@ public class GlCameraTests
     public void Gl_camera_sees_world_points_where_the_engine_camera_does(int screenWidth, int screenHeight,
         float cx, float cy, float cz, float tx, float ty, float tz)
     {
-        using var host = new HeadlessHost(screenWidth: screenWidth, screenHeight: screenHeight);
+        using var host = TestScenes.StartEmpty(new HeadlessHost(screenWidth: screenWidth, screenHeight: screenHeight));
         // the 9:16 area: centred, full height in a wide window, full width in a tall one
         var area = CanvasMapping.For(screenWidth, screenHeight);
         int areaWidth = (int)MathF.Round(area.Size.X), areaHeight = (int)MathF.Round(area.Size.Y);
-        host.Runtime.Catalogue.RegisterScene("S", _ => { });
-        host.Start("S");
         var obj = new SceneObject("cam");
         var camera = obj.AddComponent<EngineCamera>(c => c.FieldOfView = 55f);
         obj.Transform.Position = new Vector3(cx, cy, cz);

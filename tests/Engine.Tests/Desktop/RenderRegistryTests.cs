@@ -8,9 +8,7 @@ public class RenderRegistryTests
 {
     private static (HeadlessHost Host, SceneObject Obj, MeshRenderer Mesh, LineRenderer Line, BlobShadow Shadow) Build()
     {
-        var host = new HeadlessHost();
-        host.Runtime.Catalogue.RegisterScene("S", _ => { });
-        host.Start("S");
+        var host = TestScenes.StartEmpty();
         var obj = new SceneObject("drawn");
         var mesh = MeshRenderer.Add(obj, PrimitiveShape.Sphere, new Material("m", Color.Red));
         var line = obj.AddComponent<LineRenderer>();

@@ -7,13 +7,7 @@ namespace Updraft.Engine.Tests.Particles;
 
 public class ParticleSystemTests
 {
-    private static HeadlessHost Host()
-    {
-        var host = new HeadlessHost();
-        host.Runtime.Catalogue.RegisterScene("S", _ => { });
-        host.Start("S");
-        return host;
-    }
+    private static HeadlessHost Host() => TestScenes.StartEmpty();
 
     [Fact]
     public void Bursts_and_rate_emit_over_one_cycle_then_particles_die_out()

@@ -9,9 +9,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public PhysicsScene()
     {
-        Host = new HeadlessHost { FrameDelta = 0.02f };
-        Host.Runtime.Catalogue.RegisterScene("Physics", _ => { });
-        Host.Start("Physics");
+        Host = TestScenes.StartEmpty(new HeadlessHost { FrameDelta = 0.02f });
     }
 
     public HeadlessHost Host { get; }

@@ -7,13 +7,7 @@ public class StreamTests
 {
     private sealed class Owner : Component { }
 
-    private static HeadlessHost StartHost(float frameDelta = 0.125f)
-    {
-        var host = new HeadlessHost { FrameDelta = frameDelta };
-        host.Runtime.Catalogue.RegisterScene("Empty", _ => { });
-        host.Start("Empty");
-        return host;
-    }
+    private static HeadlessHost StartHost(float frameDelta = 0.125f) => TestScenes.StartEmpty(new HeadlessHost { FrameDelta = frameDelta });
 
     [Fact]
     public void Take_while_passes_ticks_until_the_test_fails_then_completes_once()

@@ -7,9 +7,7 @@ internal sealed class TweenFixture : IDisposable
 {
     public TweenFixture(float frameDelta = 0.125f)
     {
-        Host = new HeadlessHost { FrameDelta = frameDelta };
-        Host.Runtime.Catalogue.RegisterScene("Empty", _ => { });
-        Host.Start("Empty");
+        Host = TestScenes.StartEmpty(new HeadlessHost { FrameDelta = frameDelta });
     }
 
     public HeadlessHost Host { get; }

@@ -52,4 +52,22 @@ public class ControlTests
         Assert.Equal(new[] { true, false }, seen);
         Assert.Contains(knob, f.Ui.DrawList);
     }
+
+    [Fact]
+    public void Listeners_changed_while_an_event_runs_take_part_from_the_next_invocation()
+    {
+        var ui = new UiEvent<int>();
+        var log = new List<string>();
+        Action<int> late = v => log.Add("late " + v);
+        Action<int>? once = null;
+        once = v => { log.Add("once " + v); ui.RemoveListener(once!); ui.AddListener(late); };
+        ui.AddListener(once);
+        ui.AddListener(v => log.Add("stays " + v));
+
+        ui.Invoke(1);
+        ui.Invoke(2);
+
+        Assert.Equal(new[] { "once 1", "stays 1", "stays 2", "late 2" }, log);
+        Assert.Equal(2, ui.ListenerCount);
+    }
 }

@@ -9,9 +9,7 @@ internal sealed class UiFixture : IDisposable
 {
     public UiFixture(int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(screenWidth: width, screenHeight: height);
-        Host.Runtime.Catalogue.RegisterScene("Ui", _ => { });
-        Host.Start("Ui");
+        Host = TestScenes.StartEmpty(new HeadlessHost(screenWidth: width, screenHeight: height));
         Canvas = UiFactory.CreateCanvas();
         Events = UiFactory.CreateEventSystem();
     }
