@@ -1,0 +1,6 @@
+namespace Project.Game;
+
+/// <summary>SKELETON</summary>
+public sealed class InflateGameManager : GameManagerBase
+{
+}
