@@ -15,6 +15,9 @@ public sealed partial class Director : SingletonBehaviour<Director>
 
     public TemporaryDataStore TempData => _tempData;
 
+    /// <summary>The attempts ended in this run.</summary>
+    public AttemptLog Attempts { get; } = new();
+
     /// <summary>The sound manager of the current scene; null until a scene registers one.</summary>
     public CommonSoundManager? Sound { get; set; }
 

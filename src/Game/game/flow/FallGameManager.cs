@@ -1,6 +1,40 @@
+using System.Numerics;
+using Project.Game.Player;
+using Updraft.Engine.Streams;
+
 namespace Project.Game;
 
-/// <summary>SKELETON</summary>
+/// <summary>
+/// The fall: the character drops as a ragdoll that the player steers by dragging; a short pause
+/// after the landing ends the stage.
+/// </summary>
 public sealed class FallGameManager : GameManagerBase
 {
+    /// <summary>Pause between the landing and the end of the phase.</summary>
+    public const float GroundIdleDuration = 0.5f;
+
+    // Set in the scene.
+    internal FlyGameParameter _parameter = new();
+
+    private static PlayerManager Player => GameSceneManager.Instance.Player;
+
+    public override void StartGame()
+    {
+        base.StartGame();
+        Player.StartGameFall(_parameter, OnGround);
+    }
+
+    public override void UpdateFixed() => Player.FixedUpdateFall(_parameter);
+
+    public override void OnInputDrag(Vector2 screenPoint)
+    {
+        // A finger already down when the fall began has no position in this phase yet: its first
+        // drag only records where it is, so the ragdoll does not jump by the distance from the origin.
+        bool known = IsTapping;
+        float oldX = TouchPosition.X;
+        base.OnInputDrag(screenPoint);
+        if (known) Player.MoveX(TouchPosition.X - oldX);
+    }
+
+    private void OnGround() => FrameTimer.Once(GroundIdleDuration, () => OnNextGame?.Invoke()).AddTo(this);
 }

@@ -24,4 +24,5 @@ public sealed class UiManager : Component
 
     public void Init() => throw new NotImplementedException();
     public void UpdateMain() => throw new NotImplementedException();
+    public void StartGame() => throw new NotImplementedException();
 }
