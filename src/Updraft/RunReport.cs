@@ -1,43 +1,58 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Project.Common;
+using Project.Game;
 using Updraft.Engine;
 
 namespace Updraft;
 
-/// <summary>The JSON summary printed by --report.</summary>
+/// <summary>The JSON summary printed by --report; its member names are a contract that scripts rely on.</summary>
 public static class RunReport
 {
     public static JsonObject Build(GameRuntime runtime)
     {
         var scenes = new JsonArray();
         foreach (var s in runtime.Scenes.LoadedScenes) scenes.Add(s.Key);
-        return new JsonObject
+        var director = SceneObject.FindFirstObjectByType<Director>();
+        var record = director?.SaveData.Game.Data;
+        var report = new JsonObject
         {
             ["frames"] = runtime.Time.FrameCount,
+            ["realTime"] = Math.Round(runtime.Time.RealTime, 3),
             ["gameTime"] = Math.Round(runtime.Time.GameTime, 3),
             ["scenes"] = scenes,
             ["activeScene"] = runtime.Scenes.ActiveScene?.Key,
-            ["progress"] = Progress(),
+            ["state"] = GameSceneManager.ExistsInstance ? GameSceneManager.Instance.State.ToString() : null,
+            // The saved record as the game holds it (null before it is loaded).
+            ["stage"] = record?.Stage,
+            ["coins"] = record?.Coin,
+            ["sizeLevel"] = record?.SizeLevel,
+            ["speedLevel"] = record?.SpeedLevel,
+            ["coinLevel"] = record?.CoinLevel,
+            ["highScore"] = record != null && record.HighScore > 0f ? Math.Round(record.HighScore, 2) : null,
+            ["attempts"] = director?.Attempts.Count ?? 0,
+            ["stagesWon"] = director?.Attempts.StagesWon ?? 0,
+            ["attemptLog"] = AttemptLog(director),
             ["fatalError"] = runtime.Application.FatalError,
             ["errors"] = runtime.Log.ErrorCount,
         };
+        return report;
     }
 
-    /// <summary>The saved record as the game holds it, or null before it is loaded.</summary>
-    private static JsonObject? Progress()
+    private static JsonArray AttemptLog(Director? director)
     {
-        var record = SceneObject.FindFirstObjectByType<Director>()?.SaveData.Game.Data;
-        if (record == null) return null;
-        return new JsonObject
-        {
-            ["stage"] = record.Stage,
-            ["coins"] = record.Coin,
-            ["sizeLevel"] = record.SizeLevel,
-            ["speedLevel"] = record.SpeedLevel,
-            ["coinLevel"] = record.CoinLevel,
-            ["highScore"] = record.HighScore > 0f ? record.HighScore : null,
-        };
+        var log = new JsonArray();
+        if (director == null) return log;
+        foreach (var a in director.Attempts.Records)
+            log.Add(new JsonObject
+            {
+                ["stage"] = a.Stage,
+                ["outcome"] = a.Outcome.ToString(),
+                ["height"] = Math.Round(a.Height, 2),
+                ["coinsCollected"] = a.CoinsCollected,
+                ["perfect"] = a.Perfect,
+            });
+        return log;
     }
 
     /// <summary>Writes the summary of <paramref name="runtime"/> as indented JSON.</summary>

@@ -50,10 +50,9 @@ public class CommandLineTests
         Assert.Equal(120, (int)report["frames"]!);
         Assert.Equal(2.0, (double)report["gameTime"]!, 3);
         Assert.Contains("Stages/Stage_0001.scene", report["scenes"]!.AsArray().Select(n => (string)n!));
-        var progress = report["progress"]!;
-        Assert.Equal((1, 0, 1, 1, 1), ((int)progress["stage"]!, (int)progress["coins"]!, (int)progress["sizeLevel"]!,
-            (int)progress["speedLevel"]!, (int)progress["coinLevel"]!));
-        Assert.Null(progress["highScore"]);
+        Assert.Equal((1, 0, 1, 1, 1), ((int)report["stage"]!, (int)report["coins"]!, (int)report["sizeLevel"]!,
+            (int)report["speedLevel"]!, (int)report["coinLevel"]!));
+        Assert.Null(report["highScore"]);
         Assert.StartsWith("{\"target\":[{\"tag\":\"GameData\",\"data\":", File.ReadAllText(Path.Combine(dir, "Main_Data.pelto")));
     }
 
@@ -67,7 +66,7 @@ public class CommandLineTests
         var errors = new StringWriter();
 
         Assert.Equal(0, GameLauncher.Run(options, output, errors));
-        Assert.Equal(1, (int)JsonNode.Parse(output.ToString())!["progress"]!["stage"]!);
+        Assert.Equal(1, (int)JsonNode.Parse(output.ToString())!["stage"]!);
         var kept = Assert.Single(Directory.GetFiles(dir, "Main_Data.damaged-*.pelto"));
         Assert.Contains(kept, errors.ToString());
     }
