@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input = new();
     private readonly ScreenshotQueue _screenshots = new();
     private readonly SceneRenderer _renderer;
+    private readonly SupersampledView _supersampled = new();
     private int _appliedFps = -1;
     private bool _windowPaused;
     private bool _running;
@@ -156,21 +157,14 @@ public sealed class DesktopHost : IDisposable
         var settings = Runtime.GetSystem<RenderSettings>();
         // The world and the UI share the letterboxed game area; the bars beside it stay dark.
         Raylib.ClearBackground(RaylibConvert.ToRaylib(GameViewport.BarColor));
-        SceneRenderer.DrawSky(settings, area);
-
-        var camera = EngineCamera.Main;
-        if (camera != null)
+        bool supersampled = Options.Antialiasing && SupersampledView.Fits(area) && _supersampled.Begin(area);
+        if (supersampled)
         {
-            area.Begin3D(camera, height);
-            _renderer.DrawWorld(Runtime, camera);
-            for (int i = 0; i < _modules.Count; i++)
-            {
-                var slot = _modules[i];
-                try { slot.Module.Draw3D(Runtime, camera); }
-                catch (Exception ex) { slot.Report(Runtime, ex, "drawing the world"); }
-            }
-            GameViewport.End3D(width, height);
+            var target = _supersampled.TargetArea;
+            DrawSkyAndWorld(settings, target, target.Width, target.Height);
+            _supersampled.EndAndComposite(area);
         }
+        else DrawSkyAndWorld(settings, area, width, height);
 
         for (int i = 0; i < _modules.Count; i++)
         {
@@ -183,6 +177,23 @@ public sealed class DesktopHost : IDisposable
         if (_screenshots.AnyDue(gameTime)) _screenshots.CaptureDue(gameTime, Report);
         Raylib.EndDrawing();
         FramesDrawn++;
+    }
+
+    /// <summary>The sky and the 3D world in <paramref name="area"/> of a framebuffer of the given size.</summary>
+    private void DrawSkyAndWorld(RenderSettings settings, GameViewport area, int framebufferWidth, int framebufferHeight)
+    {
+        var camera = EngineCamera.Main;
+        SceneRenderer.DrawSky(settings, area, camera);
+        if (camera == null) return;
+        area.Begin3D(camera, framebufferHeight);
+        _renderer.DrawWorld(Runtime, camera);
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            var slot = _modules[i];
+            try { slot.Module.Draw3D(Runtime, camera); }
+            catch (Exception ex) { slot.Report(Runtime, ex, "drawing the world"); }
+        }
+        GameViewport.End3D(framebufferWidth, framebufferHeight);
     }
 
     /// <summary>Losing focus or being minimised pauses the application; coming back resumes it.</summary>
@@ -231,6 +242,7 @@ public sealed class DesktopHost : IDisposable
             catch (Exception ex) { Runtime.Log.Exception(ex, $"{slot.Module.GetType().Name} shutting down"); }
         }
         _modules.Clear();
+        _supersampled.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
         Interlocked.Exchange(ref _windowOpen, 0);

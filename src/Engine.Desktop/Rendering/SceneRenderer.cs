@@ -35,8 +35,12 @@ internal sealed class SceneRenderer : IDisposable
 
     internal PrimitiveMeshes Meshes => _meshes;
 
-    public static void DrawSky(RenderSettings settings, GameViewport area) =>
-        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, RaylibConvert.ToRaylib(settings.SkyTop), RaylibConvert.ToRaylib(settings.SkyBottom));
+    /// <summary>The sky gradient behind the world, as the camera's height colours it.</summary>
+    public static void DrawSky(RenderSettings settings, GameViewport area, EngineCamera? camera)
+    {
+        var (top, bottom) = settings.SkyAt(camera?.Transform.Position.Y ?? 0f);
+        Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
+    }
 
     /// <summary>Draws the world; call inside the 3D pass of <paramref name="camera"/>.</summary>
     public void DrawWorld(GameRuntime runtime, EngineCamera camera)

@@ -17,12 +17,12 @@ internal static class DesktopWindow
     public static readonly Color Sky = Color.FromHex("#3D8FE0");
     public static readonly Color Ground = Color.FromHex("#5DBB4A");
 
-    public static DesktopHost OpenOrSkip(GameRuntime runtime, int width = 540, int height = 960)
+    public static DesktopHost OpenOrSkip(GameRuntime runtime, int width = 540, int height = 960, bool antialiasing = true)
     {
         try
         {
             // As fast as it goes: the tests count frames, not seconds.
-            return new DesktopHost(runtime, new DesktopHostOptions { TargetFps = 0, Width = width, Height = height });
+            return new DesktopHost(runtime, new DesktopHostOptions { TargetFps = 0, Width = width, Height = height, Antialiasing = antialiasing });
         }
         catch (WindowUnavailableException ex)
         {

@@ -11,17 +11,17 @@ public class CipherSettingsTests
     [Fact]
     public void The_key_comes_from_the_settings_file()
     {
-        var dir = WriteSettings($"{{\"cipherKey\":\"{ValidKey}\"}}");
-        Assert.Equal(TestData.TestKey, CipherSettings.LoadKey(dir, NoEnvironment));
+        using var dir = WriteSettings($"{{\"cipherKey\":\"{ValidKey}\"}}");
+        Assert.Equal(TestData.TestKey, CipherSettings.LoadKey(dir.Path, NoEnvironment));
     }
 
     [Fact]
     public void The_environment_variable_overrides_the_file()
     {
-        var dir = WriteSettings("{\"cipherKey\":\"this file would fail\"}");
+        using var dir = WriteSettings("{\"cipherKey\":\"this file would fail\"}");
         var other = new byte[32];
         other[0] = 9;
-        Assert.Equal(other, CipherSettings.LoadKey(dir, name => name == CipherSettings.EnvironmentVariable ? Convert.ToBase64String(other) : null));
+        Assert.Equal(other, CipherSettings.LoadKey(dir.Path, name => name == CipherSettings.EnvironmentVariable ? Convert.ToBase64String(other) : null));
     }
 
     [Theory]
@@ -33,16 +33,16 @@ public class CipherSettingsTests
     [InlineData("{\"cipherKey\":\"AAAA\"}", "3 bytes long")]
     public void A_missing_or_malformed_key_stops_with_a_clear_reason(string? settings, string expected)
     {
-        var dir = settings == null ? TestData.NewTempFolder() : WriteSettings(settings);
-        var ex = Assert.Throws<CipherKeyException>(() => CipherSettings.LoadKey(dir, NoEnvironment));
+        using var dir = settings == null ? TestData.NewTempFolder() : WriteSettings(settings);
+        var ex = Assert.Throws<CipherKeyException>(() => CipherSettings.LoadKey(dir.Path, NoEnvironment));
         Assert.Contains(expected, ex.Message);
     }
 
     [Fact]
     public void A_malformed_environment_key_is_not_replaced_by_the_file()
     {
-        var dir = WriteSettings($"{{\"cipherKey\":\"{ValidKey}\"}}");
-        var ex = Assert.Throws<CipherKeyException>(() => CipherSettings.LoadKey(dir, _ => "short"));
+        using var dir = WriteSettings($"{{\"cipherKey\":\"{ValidKey}\"}}");
+        var ex = Assert.Throws<CipherKeyException>(() => CipherSettings.LoadKey(dir.Path, _ => "short"));
         Assert.Contains(CipherSettings.EnvironmentVariable, ex.Message);
     }
 
@@ -53,10 +53,10 @@ public class CipherSettingsTests
         Assert.Equal(CipherKey.KeySize, CipherSettings.LoadKey(AppContext.BaseDirectory, NoEnvironment).Length);
     }
 
-    private static string WriteSettings(string text)
+    private static TempFolder WriteSettings(string text)
     {
         var dir = TestData.NewTempFolder();
-        File.WriteAllText(Path.Combine(dir, CipherSettings.FileName), text);
+        File.WriteAllText(dir[CipherSettings.FileName], text);
         return dir;
     }
 }

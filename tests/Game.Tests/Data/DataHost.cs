@@ -14,9 +14,9 @@ internal sealed class DataHost : IDisposable
 
     public DataHost(string? dataPath = null, string stages = "[{\"_id\":1}]", string levels = DefaultLevels, bool loadTables = true)
     {
-        DataPath = dataPath ?? TestData.NewTempFolder();
         PeltoStorageManager.Reset(); // a fresh run reads the storage files again
-        Host = TestData.NewHost(DataPath);
+        Host = TestData.NewHost(dataPath); // without a folder, the game's own throwaway one (gone with the host)
+        DataPath = Host.Runtime.Application.PersistentDataPath;
         var cipher = TestData.NewCipher();
         Host.Runtime.Catalogue.RegisterText(BaseMasterDataStore.DirectoryPath + "StageData.txt", cipher.Encrypt(stages));
         Host.Runtime.Catalogue.RegisterText(BaseMasterDataStore.DirectoryPath + "LevelUpData.txt", cipher.Encrypt(levels));

@@ -27,10 +27,9 @@ public class SaveDataTests
     [Fact]
     public void A_saved_record_comes_back_in_a_fresh_run_with_every_value()
     {
-        string folder;
-        using (var first = new DataHost())
+        using var folder = TestData.NewTempFolder();
+        using (var first = new DataHost(folder.Path))
         {
-            folder = first.DataPath;
             var record = first.Director.SaveData.Game.Load();
             record.Stage = 12;
             record.Coin = 345;
@@ -42,7 +41,7 @@ public class SaveDataTests
             Assert.Equal("{\"_ver\":\"1.0.0\",\"_stg\":12,\"_coin\":345,\"_sizeLv\":2,\"_spdLv\":3,\"_coinLv\":2,\"_hiScr\":17.123457}", StoredJson(first));
         }
 
-        using var second = new DataHost(folder);
+        using var second = new DataHost(folder.Path);
         var loaded = second.Director.SaveData.Game.Load();
         Assert.Equal((12, 345, 2, 3, 2), (loaded.Stage, loaded.Coin, loaded.SizeLevel, loaded.SpeedLevel, loaded.CoinLevel));
         Assert.Equal(BitConverter.SingleToInt32Bits(17.123457f), BitConverter.SingleToInt32Bits(loaded.HighScore));
@@ -117,8 +116,8 @@ public class SaveDataTests
     [InlineData(Damage.NotJson)]
     public void A_damaged_save_file_is_kept_aside_and_the_game_starts_afresh(Damage damage)
     {
-        var folder = TestData.NewTempFolder();
-        using (var setup = new DataHost(folder))
+        using var folder = TestData.NewTempFolder();
+        using (var setup = new DataHost(folder.Path))
         {
             var cipher = TestData.NewCipher();
             switch (damage)
@@ -142,13 +141,13 @@ public class SaveDataTests
                     break;
             }
         }
-        using var data = new DataHost(folder);
+        using var data = new DataHost(folder.Path);
         var damaged = File.ReadAllBytes(data.MainDataPath);
 
         var record = data.Director.SaveData.Game.Load();
 
         Assert.Equal((1, 1), (record.Stage, record.SizeLevel));
-        var kept = Directory.GetFiles(folder, "Main_Data.damaged-*.pelto").Single();
+        var kept = Directory.GetFiles(folder.Path, "Main_Data.damaged-*.pelto").Single();
         Assert.Equal(damaged, File.ReadAllBytes(kept));
         Assert.Contains(data.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(kept));
         Assert.Equal("{\"_ver\":\"1.0.0\",\"_stg\":0,\"_coin\":0,\"_sizeLv\":0,\"_spdLv\":0,\"_coinLv\":0,\"_hiScr\":0}", StoredJson(data));
@@ -157,14 +156,14 @@ public class SaveDataTests
     [Fact]
     public void A_second_damaged_file_does_not_replace_the_first_one_kept()
     {
-        var folder = TestData.NewTempFolder();
+        using var folder = TestData.NewTempFolder();
         for (int run = 0; run < 2; run++)
         {
-            File.WriteAllText(Path.Combine(folder, "Main_Data.pelto"), "damaged " + run);
-            using var data = new DataHost(folder);
+            File.WriteAllText(folder["Main_Data.pelto"], "damaged " + run);
+            using var data = new DataHost(folder.Path);
             data.Director.SaveData.Game.Load();
         }
-        var kept = Directory.GetFiles(folder, "Main_Data.damaged-*.pelto").Select(File.ReadAllText).Order().ToArray();
+        var kept = Directory.GetFiles(folder.Path, "Main_Data.damaged-*.pelto").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(new[] { "damaged 0", "damaged 1" }, kept);
     }
 

@@ -13,10 +13,13 @@ internal static class TestData
 
     public static AesGcmStringCipher NewCipher() => new(TestKey);
 
-    /// <summary>A started headless game with the test key and an empty scene open.</summary>
+    /// <summary>
+    /// A started headless game with the test key and an empty scene open. Without a data folder the
+    /// game gets a throwaway one of its own, removed when the host is disposed.
+    /// </summary>
     public static HeadlessHost NewHost(string? dataPath = null, IStringCipher? cipher = null)
     {
-        var host = new HeadlessHost(new RuntimeOptions { Headless = true, DataPath = dataPath ?? NewTempFolder() });
+        var host = new HeadlessHost(new RuntimeOptions { Headless = true, DataPath = dataPath });
         host.Runtime.UseCipher(cipher ?? NewCipher());
         host.Runtime.Catalogue.RegisterScene(EmptyScene, _ => { });
         host.Start(EmptyScene);
@@ -31,7 +34,8 @@ internal static class TestData
         host.RunFrames(1);
     }
 
-    public static string NewTempFolder() => Directory.CreateTempSubdirectory("updraft-test-").FullName;
+    /// <summary>A fresh temporary folder; dispose it (<c>using var folder = ...</c>) to remove it.</summary>
+    public static TempFolder NewTempFolder() => new();
 
     /// <summary>The repository's root folder (the one holding Updraft.sln).</summary>
     public static string RepositoryRoot

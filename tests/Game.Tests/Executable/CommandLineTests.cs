@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Project.Game.Tests.Data;
 using Updraft;
 
 namespace Project.Game.Tests.Executable;
@@ -39,9 +40,9 @@ public class CommandLineTests
     [Fact]
     public void A_headless_run_prints_the_report()
     {
-        var dir = Directory.CreateTempSubdirectory("updraft-cli-").FullName;
+        using var dir = TestData.NewTempFolder();
         var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(),
-            new[] { "--headless", "--seconds", "2", "--report", "--data-dir", dir });
+            new[] { "--headless", "--seconds", "2", "--report", "--data-dir", dir.Path });
         var output = new StringWriter();
         int code = GameLauncher.Run(options, output, TextWriter.Null);
 
@@ -53,21 +54,21 @@ public class CommandLineTests
         Assert.Equal((1, 0, 1, 1, 1), ((int)report["stage"]!, (int)report["coins"]!, (int)report["sizeLevel"]!,
             (int)report["speedLevel"]!, (int)report["coinLevel"]!));
         Assert.Null(report["highScore"]);
-        Assert.StartsWith("{\"target\":[{\"tag\":\"GameData\",\"data\":", File.ReadAllText(Path.Combine(dir, "Main_Data.pelto")));
+        Assert.StartsWith("{\"target\":[{\"tag\":\"GameData\",\"data\":", File.ReadAllText(dir["Main_Data.pelto"]));
     }
 
     [Fact]
     public void A_damaged_save_file_is_kept_aside_and_the_game_still_starts()
     {
-        var dir = Directory.CreateTempSubdirectory("updraft-cli-").FullName;
-        File.WriteAllText(Path.Combine(dir, "Main_Data.pelto"), "{\"target\":[{\"tag\":\"GameData\",\"data\":\"{\\\"target\\\":[\\\"tampered\\\"]}\"}]}");
-        var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(), new[] { "--headless", "--seconds", "1", "--report", "--data-dir", dir });
+        using var dir = TestData.NewTempFolder();
+        File.WriteAllText(dir["Main_Data.pelto"], "{\"target\":[{\"tag\":\"GameData\",\"data\":\"{\\\"target\\\":[\\\"tampered\\\"]}\"}]}");
+        var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(), new[] { "--headless", "--seconds", "1", "--report", "--data-dir", dir.Path });
         var output = new StringWriter();
         var errors = new StringWriter();
 
         Assert.Equal(0, GameLauncher.Run(options, output, errors));
         Assert.Equal(1, (int)JsonNode.Parse(output.ToString())!["stage"]!);
-        var kept = Assert.Single(Directory.GetFiles(dir, "Main_Data.damaged-*.pelto"));
+        var kept = Assert.Single(Directory.GetFiles(dir.Path, "Main_Data.damaged-*.pelto"));
         Assert.Contains(kept, errors.ToString());
     }
 

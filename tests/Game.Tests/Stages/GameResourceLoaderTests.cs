@@ -67,7 +67,7 @@ public class GameResourceLoaderTests
     [Fact]
     public void The_shipped_game_loads_its_first_stage()
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Headless = true, DataPath = TestData.NewTempFolder() });
+        using var host = new HeadlessHost(new RuntimeOptions { Headless = true });
         PeltoStorageManager.Reset();
         host.Runtime.UseCipher(CipherSettings.Load(AppContext.BaseDirectory, _ => null));
         GameContent.Register(host.Runtime);

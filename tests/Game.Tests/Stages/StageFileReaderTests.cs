@@ -71,7 +71,8 @@ public class StageFileReaderTests
     [Fact]
     public void A_file_whose_id_disagrees_with_its_name_is_refused()
     {
-        var path = Path.Combine(Data.TestData.NewTempFolder(), "Stage_0004.scene");
+        using var folder = Data.TestData.NewTempFolder();
+        var path = folder["Stage_0004.scene"];
         File.WriteAllText(path, Stage());
         var ex = Assert.Throws<StageFileException>(() => StageScenes.Read(4, path));
         Assert.Contains("holds stage id 3", ex.Message);

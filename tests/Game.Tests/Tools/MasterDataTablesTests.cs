@@ -24,9 +24,9 @@ public class MasterDataTablesTests
     [Fact]
     public void The_tool_writes_assets_that_agree_with_the_shipped_ones()
     {
-        var folder = CopyOfSources();
+        using var folder = CopyOfSources();
         using var cipher = CipherSettings.Load(AppContext.BaseDirectory, _ => null);
-        var written = MasterDataTables.Encipher(folder, cipher);
+        var written = MasterDataTables.Encipher(folder.Path, cipher);
 
         Assert.Equal(2, written.Count);
         foreach (var asset in written)
@@ -40,13 +40,13 @@ public class MasterDataTablesTests
     [Fact]
     public void Verify_names_a_damaged_and_a_missing_asset()
     {
-        var folder = CopyOfSources();
+        using var folder = CopyOfSources();
         using var cipher = TestData.NewCipher();
-        MasterDataTables.Encipher(folder, cipher);
-        File.WriteAllText(Path.Combine(folder, "StageData.txt"), "garbage");
-        File.Delete(Path.Combine(folder, "LevelUpData.txt"));
+        MasterDataTables.Encipher(folder.Path, cipher);
+        File.WriteAllText(folder["StageData.txt"], "garbage");
+        File.Delete(folder["LevelUpData.txt"]);
 
-        var faults = MasterDataTables.Verify(folder, cipher);
+        var faults = MasterDataTables.Verify(folder.Path, cipher);
         Assert.Equal(2, faults.Count);
         Assert.Contains(faults, f => f.Contains("LevelUpData.txt: missing"));
         Assert.Contains(faults, f => f.Contains("StageData.txt") && f.Contains("Base64"));
@@ -58,19 +58,19 @@ public class MasterDataTablesTests
     [InlineData("[{\"_id\":1},", "not valid JSON")]
     public void A_faulty_source_writes_nothing(string text, string expected)
     {
-        var folder = CopyOfSources();
-        File.WriteAllText(Path.Combine(folder, "StageData.json"), text);
+        using var folder = CopyOfSources();
+        File.WriteAllText(folder["StageData.json"], text);
         using var cipher = TestData.NewCipher();
-        var ex = Assert.Throws<InvalidDataException>(() => MasterDataTables.Encipher(folder, cipher));
+        var ex = Assert.Throws<InvalidDataException>(() => MasterDataTables.Encipher(folder.Path, cipher));
         Assert.Contains(expected, ex.Message);
-        Assert.Empty(Directory.GetFiles(folder, "*.txt"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.txt"));
     }
 
-    private static string CopyOfSources()
+    private static TempFolder CopyOfSources()
     {
         var folder = TestData.NewTempFolder();
         foreach (var source in MasterDataTables.Sources(TestData.MasterDataSources))
-            File.Copy(source, Path.Combine(folder, Path.GetFileName(source)));
+            File.Copy(source, folder[Path.GetFileName(source)]);
         return folder;
     }
 }
