@@ -1,4 +1,3 @@
-using Project.Common;
 using Updraft.Engine;
 
 namespace Project.Game;
@@ -6,5 +5,5 @@ namespace Project.Game;
 /// <summary>The splash scene's controller: before its first frame it asks for the main scene.</summary>
 public sealed class SplashScreenSceneManager : Component
 {
-    protected override void Start() => Runtime.Scenes.LoadScene(CommonDefine.GameSceneName);
+    protected override void Start() => GameSceneManager.LoadScene();
 }

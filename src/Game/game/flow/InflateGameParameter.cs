@@ -3,7 +3,7 @@ namespace Project.Game;
 /// <summary>Tuning of the inflation: the fill curve and the timing windows.</summary>
 public sealed class InflateGameParameter
 {
-    internal float _difficulty = 1.6f;
+    internal float _difficulty = 2f;
     internal float _maxDuration = 1.6f;
     internal float _permissibleDuration = 0.25f;
 

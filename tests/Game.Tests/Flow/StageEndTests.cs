@@ -1,0 +1,97 @@
+using MyLib.UI;
+using Project.Common;
+using Updraft.Engine.Input;
+
+namespace Project.Game.Tests.Flow;
+
+/// <summary>How an attempt ends and what it leaves in the save record, through the real main scene.</summary>
+public sealed class StageEndTests
+{
+    private const float ExactFrame = 0.25f;
+
+    /// <summary>A perfect release on a one-second fill, after <paramref name="prepare"/> has tuned the attempt.</summary>
+    private static void ReleasePerfectly(GameHost game, Action<FlyGameParameter>? prepare = null)
+    {
+        game.Inflate._parameter._maxDuration = 1f;
+        game.Inflate._parameter._permissibleDuration = 0.5f;
+        prepare?.Invoke(game.Inflate._flyGameParameter);
+        game.HoldAndRelease((int)(1f / game.Host.FrameDelta) + 1);
+        Assert.Equal(GameState.Fly, game.Manager.State);
+    }
+
+    private static (byte[]? Bytes, DateTime Time) Snapshot(string path) =>
+        File.Exists(path) ? (File.ReadAllBytes(path), File.GetLastWriteTimeUtc(path)) : (null, default);
+
+    [Fact]
+    public void Reaching_the_goal_opens_the_result_and_its_button_leads_to_the_next_stage_from_nothing()
+    {
+        using var game = new GameHost(frameDelta: ExactFrame);
+        game.WaitUntilPlayable();
+        game.Save.SetCoin(40);
+        game.Save.SetSpeedLevel(3);
+        // A balloon that never shrinks reaches any goal.
+        ReleasePerfectly(game, p => p._balloonStartHeight = 10_000f);
+
+        Assert.True(game.Host.RunUntil(() => game.Manager.State == GameState.Result, 400));
+        Assert.Equal(Project.Game.Player.PlayerState.Gaol, game.Manager.Player.State);
+        game.Host.RunSeconds(1f); // the panel opens
+        var ok = game.Manager.Ui.ResultSuccess.SceneObject.GetComponentInChildren<AnimationButton>()!;
+        game.TapOn(ok.GetComponent<Updraft.Engine.UI.RectTransform>()!);
+
+        game.WaitForNextAttempt();
+        Assert.Equal((2, 0, 1, 1, 1, 0f), (game.Save.Stage, game.Save.Coin, game.Save.SizeLevel, game.Save.SpeedLevel, game.Save.CoinLevel, game.Save.HighScore));
+        var won = Assert.Single(game.Attempts);
+        Assert.Equal(AttemptOutcome.Won, won.Outcome);
+        Assert.True(won.Perfect);
+        Assert.Equal(2, game.Director.GameResources.StageId);
+        Assert.Equal(1, game.Director.Attempts.StagesWon);
+    }
+
+    [Fact]
+    public void A_flight_that_runs_out_falls_lands_once_and_keeps_the_coins_and_the_best_height()
+    {
+        using var game = new GameHost(frameDelta: ExactFrame);
+        game.WaitUntilPlayable();
+        ReleasePerfectly(game);
+        Assert.True(game.Host.RunUntil(() => game.Manager.State == GameState.Fall, 400));
+
+        game.WaitForNextAttempt();
+        var fell = Assert.Single(game.Attempts);
+        Assert.Equal(AttemptOutcome.Fell, fell.Outcome);
+        Assert.InRange(fell.Height, 8f, 40f);
+        Assert.Equal(1, game.Save.Stage);
+        Assert.Equal(fell.Height, game.Save.HighScore, 3);
+        Assert.Equal(fell.CoinsCollected, game.Save.Coin);
+        Assert.Equal(game.Save.Coin, game.Manager.Ui.CoinCounter.Value);
+    }
+
+    [Fact]
+    public void A_failed_attempt_without_a_new_best_or_a_change_of_coins_writes_nothing()
+    {
+        using var game = new GameHost(frameDelta: ExactFrame);
+        game.WaitUntilPlayable();
+        var before = Snapshot(game.MainDataPath);
+
+        game.HoldAndRelease(1); // a tap: too little air
+
+        game.WaitForNextAttempt();
+        Assert.Equal(AttemptOutcome.NotEnoughAir, game.Attempts[0].Outcome);
+        var after = Snapshot(game.MainDataPath);
+        Assert.Equal(before.Time, after.Time);
+        Assert.Equal(before.Bytes, after.Bytes);
+    }
+
+    [Fact]
+    public void The_back_key_does_nothing_during_the_fade_in_and_after_the_goal()
+    {
+        using var game = new GameHost(frameDelta: ExactFrame);
+        Assert.True(game.Host.RunUntil(() => GameSceneManager.IsInit, 300));
+        Assert.False(BackButtonManager.Instance.IsEnable);
+        game.WaitUntilPlayable();
+        Assert.True(BackButtonManager.Instance.IsEnable);
+
+        ReleasePerfectly(game, p => p._balloonStartHeight = 10_000f);
+        Assert.True(game.Host.RunUntil(() => game.Manager.State == GameState.Result, 400));
+        Assert.False(BackButtonManager.Instance.IsEnable);
+    }
+}
