@@ -217,4 +217,25 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Null(_sound.LoadAudioClip("Sound/missing"));
         Assert.Single(_host.Runtime.Log.Entries, e => e.Message.Contains("Sound/missing"));
     }
+
+    [Theory]
+    [InlineData("{\\\"target\\\":[\\\"yes\\\"]}")] // a string where a switch belongs
+    [InlineData("{\\\"target\\\":[trxe]}")]           // one changed byte
+    [InlineData("{\\\"target\\\":[]}")]               // no value
+    public void A_setting_that_does_not_decode_counts_as_missing_and_is_replaced_by_its_next_store(string data)
+    {
+        _host.Dispose();
+        File.WriteAllText(Path.Combine(_folder, "Settings_Data.pelto"),
+            "{\"target\":[{\"tag\":\"EnabledBGM\",\"data\":\"" + data + "\"},{\"tag\":\"VolumeSE\",\"data\":\"{\\\"target\\\":[0.25]}\"}]}");
+        PeltoStorageManager.Reset();
+        _host = Start();
+
+        Assert.True(_sound.IsEnabled(SoundType.BGM));
+        Assert.Equal(0.25f, _sound.GetVolume(SoundType.SE)); // the settings after it are still read
+        Assert.Single(_host.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'EnabledBGM'"));
+
+        _sound.SaveEnabledBGM(false);
+        PeltoStorageManager.Reset();
+        Assert.False(PeltoStorageManager.Load<bool>(PeltoStorageFilename.Settings_Data, "EnabledBGM"));
+    }
 }
