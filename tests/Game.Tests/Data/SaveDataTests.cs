@@ -71,7 +71,7 @@ public class SaveDataTests
         r.Stage = 99999;
         r.Coin = 70;
         r.HighScore = 12f;
-        r.SizeLevel = 3;
+        (r.SizeLevel, r.SpeedLevel, r.CoinLevel) = (3, 2, 3); // every level raised, so each reset shows
         r.SetNextStage();
         Assert.Equal((99999, 0, 1, 1, 1, 0f), (r.Stage, r.Coin, r.SizeLevel, r.SpeedLevel, r.CoinLevel, r.HighScore));
 

@@ -65,9 +65,27 @@ public class SimpleTimerTests : IDisposable
         Assert.Equal(0f, _timer.RemainingTime);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f)] // the game clock, slowed to half speed
+    [InlineData(true, 1f)] // the real-time clock, which ignores the time scale
+    public void Mid_run_the_times_and_their_ratios_follow_the_chosen_clock(bool unscaled, float elapsed)
+    {
+        _host.Runtime.Time.TimeScale = 0.5f;
+        if (unscaled) _timer.StartTimerUnscaled(4f, null);
+        else _timer.StartTimer(4f, null);
+        _host.RunFrames(60);
+
+        Assert.Equal(elapsed, _timer.ElapsedTime, 4);
+        Assert.Equal(4f - elapsed, _timer.RemainingTime, 4);
+        Assert.Equal(elapsed / 4f, _timer.ElapsedTimeRatio, 4);
+        Assert.Equal(1f - elapsed / 4f, _timer.RemainingTimeRatio, 4);
+    }
+
     [Fact]
     public void The_frame_the_timer_starts_in_is_not_counted()
     {
+        new SimpleTimer(_object.GetComponent<Owner>()!).StartTimer(); // streams already running, as in the game
+        _host.RunFrames(1);
         var owner = _object.AddComponent<StartsInUpdate>();
         _host.RunFrames(1);
         Assert.Equal(0f, owner.Timer!.ElapsedTime);
