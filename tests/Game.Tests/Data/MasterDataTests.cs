@@ -37,6 +37,7 @@ public class MasterDataTests
     [InlineData("null")]
     [InlineData("[{\"_id\":\"one\"}]")]
     [InlineData("[{\"_id\":1},null]")]
+    [InlineData("[null,{\"_id\":1}]")]
     public void Text_that_is_not_an_array_of_rows_is_refused(string json) =>
         Assert.Throws<FormatException>(() => BaseMasterDataStore.JsonToList<StageMasterData>(json));
 

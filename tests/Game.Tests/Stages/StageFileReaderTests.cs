@@ -80,7 +80,7 @@ public class StageFileReaderTests
     [InlineData("\"id\": 3", "\"id\": 10000", "id 10000 is not between 1 and 9999")]
     [InlineData("[40, 1, 40]", "[0, 1, 40]", "ground.size must be positive")]
     [InlineData("[40, 1, 40]", "[40, 0, 40]", "ground.size must be positive")]
-    [InlineData("[40, 1, 40]", "[40, 1, -2]", "ground.size must be positive")]
+    [InlineData("[40, 1, 40]", "[40, 1, 0]", "ground.size must be positive")]
     [InlineData("[40, 1, 40]", "[40, 1]", "ground.size must be [x, y, z]")]
     [InlineData("[40, 1, 40]", "[40, 1, 1e39]", "ground.size must be [x, y, z]")]
     public void A_faulty_header_or_ground_is_refused(string part, string faulty, string expected)
