@@ -182,6 +182,39 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(0.6f, _sound.SeSources[0].audioSource.Volume, 4);
     }
 
+    [Theory]
+    [InlineData(SoundType.BGM, "EnabledBGM")]
+    [InlineData(SoundType.SE, "EnabledSE")]
+    public void A_switch_mutes_what_plays_and_is_stored_under_its_key_for_the_next_run(SoundType type, string key)
+    {
+        bool music = type == SoundType.BGM;
+        void Switch(bool on)
+        {
+            if (music) _sound.SaveEnabledBGM(on);
+            else _sound.SaveEnabledSE(on);
+        }
+        _sound.PlayBGM("Sound/bgm_main");
+        _sound.PlaySE(Clip("a", 3f));
+        var loop = _sound.PlaySELoop("Sound/se_loop");
+
+        Switch(false);
+        Assert.Equal((music, !music), (_sound.BgmSource!.Mute, _sound.SeSources[0].audioSource.Mute));
+        Assert.False(loop.Mute); // looping effects keep theirs
+        Assert.False(PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, key, true));
+
+        _host.Dispose();
+        PeltoStorageManager.Reset();
+        _host = Start();
+        Assert.Equal((!music, music), (_sound.IsEnabled(SoundType.BGM), _sound.IsEnabled(SoundType.SE)));
+        _sound.PlayBGM("Sound/bgm_main");
+        _sound.PlaySE(Clip("a", 3f));
+        Assert.Equal((music, !music), (_sound.BgmSource!.Mute, _sound.SeSources[0].audioSource.Mute));
+
+        Switch(true);
+        Assert.Equal((false, false), (_sound.BgmSource.Mute, _sound.SeSources[0].audioSource.Mute));
+        Assert.True(PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, key, false));
+    }
+
     [Fact]
     public void Fade_out_silences_every_source_without_changing_the_stored_volumes()
     {
