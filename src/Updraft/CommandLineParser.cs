@@ -9,12 +9,12 @@ public static class CommandLineParser
     public sealed class UsageException(string message) : Exception(message);
 
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, on a virtual clock, as fast as possible." };
-    private static readonly Option<double> SecondsOption = new("--seconds") { Description = "Stop after this many seconds of game time." };
+    private static readonly Option<string?> SecondsOption = new("--seconds") { Description = "Stop after this many seconds of game time." };
     private static readonly Option<string?> InputOption = new("--input") { Description = "Replay a script of timed pointer and key events (see README)." };
     private static readonly Option<string?> RecordOption = new("--record") { Description = "Write what the player does as such a script." };
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for saved progress and settings (default: the per-user data folder; also UPDRAFT_DATA_DIR)." };
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save a PNG of the frame at the game time given by --at (windowed only)." };
-    private static readonly Option<double> AtOption = new("--at") { Description = "Game time in seconds of the --screenshot frame." };
+    private static readonly Option<string?> AtOption = new("--at") { Description = "Game time in seconds of the --screenshot frame." };
     private static readonly Option<bool> ReportOption = new("--report") { Description = "Print a JSON summary of the final state." };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in a registered scene instead of the splash screen (for development)." };
     private static readonly Option<string?> WindowOption = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)." };
@@ -39,18 +39,26 @@ public static class CommandLineParser
         var options = new LaunchOptions
         {
             Headless = result.GetValue(HeadlessOption),
-            Seconds = result.GetResult(SecondsOption) != null ? result.GetValue(SecondsOption) : null,
+            Seconds = ParseSeconds(result.GetValue(SecondsOption), "--seconds"),
             InputScriptPath = result.GetValue(InputOption),
             RecordPath = result.GetValue(RecordOption),
             DataDirectory = result.GetValue(DataDirOption),
             ScreenshotPath = result.GetValue(ScreenshotOption),
-            ScreenshotAt = result.GetResult(AtOption) != null ? result.GetValue(AtOption) : null,
+            ScreenshotAt = ParseSeconds(result.GetValue(AtOption), "--at"),
             Report = result.GetValue(ReportOption),
             Scene = result.GetValue(SceneOption),
             WindowSize = ParseWindowSize(result.GetValue(WindowOption)),
         };
         Check(options);
         return options;
+    }
+
+    /// <summary>A number of seconds written with a point, whatever the machine's language ("1.5", never "1,5").</summary>
+    private static double? ParseSeconds(string? value, string option)
+    {
+        if (value == null) return null;
+        if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)) return seconds;
+        throw new UsageException($"{option} must be a number of seconds such as 1.5, not '{value}'");
     }
 
     /// <summary>"WIDTHxHEIGHT" in pixels, each side at least <see cref="MinimumWindowSide"/>; null when not given.</summary>

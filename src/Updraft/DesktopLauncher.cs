@@ -27,13 +27,15 @@ internal static class DesktopLauncher
             foreach (var module in DesktopModules.Create()) host.AddModule(module);
             if (options.ScreenshotPath != null) host.RequestScreenshot(Path.GetFullPath(options.ScreenshotPath), options.ScreenshotAt!.Value);
             using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
+            using var signals = new StopSignals();
             var player = script != null ? new InputScriptPlayer(script) : null;
 
             runtime.Start(firstScene);
             host.Run(
                 beforeTick: rt => player?.QueueDue(rt, rt.Time.UnscaledDeltaTime),
-                shouldStop: rt => options.Seconds is { } limit && rt.Time.GameTime >= limit);
+                shouldStop: rt => signals.Requested || options.Seconds is { } limit && rt.Time.GameTime >= limit);
 
+            if (signals.Requested) errors.WriteLine($"updraft: stopped by {signals.Signal}");
             if (options.Report) RunReport.Print(runtime, output);
             foreach (var shot in host.Screenshots)
                 if (!shot.Succeeded)

@@ -15,9 +15,14 @@ public static class GameLauncher
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
         InputScript? script = options.InputScriptPath != null ? InputScript.Load(options.InputScriptPath) : null;
+        var dataPath = DataFolder.Resolve(options.DataDirectory);
+        if (options.DataDirectory != null) DataDirectoryCheck.ThrowIfUnusable(dataPath, "--data-dir");
+        else if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)))
+            DataDirectoryCheck.ThrowIfUnusable(dataPath, DataFolder.EnvironmentVariable);
+        if (options.RecordPath != null) PrepareRecordFile(options.RecordPath);
         var runtimeOptions = new RuntimeOptions
         {
-            DataPath = DataFolder.Resolve(options.DataDirectory),
+            DataPath = dataPath,
             LogWriter = errors,
             Headless = options.Headless,
         };
@@ -25,6 +30,22 @@ public static class GameLauncher
         return options.Headless
             ? HeadlessLauncher.Run(runtimeOptions, options, script, output, errors)
             : DesktopLauncher.Run(runtimeOptions, options, script, output, errors);
+    }
+
+    /// <summary>Makes the recording's folder (as --screenshot does) and checks that the file can be written.</summary>
+    private static void PrepareRecordFile(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new IOException("it is a folder");
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var _ = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new CommandLineParser.UsageException($"--record '{path}' cannot be written: {ex.Message}");
+        }
     }
 
     /// <summary>Registers the content and returns the key of the scene to start in.</summary>

@@ -7,22 +7,32 @@ namespace Updraft;
 /// <summary>Runs the game without a window, on the virtual clock, until the asked-for game time.</summary>
 internal static class HeadlessLauncher
 {
+    /// <summary>Runs after every frame; tests set it to act in the middle of a run.</summary>
+    internal static Action<GameRuntime>? AfterFrame { get; set; }
+
     public static int Run(RuntimeOptions runtimeOptions, LaunchOptions options, InputScript? script, TextWriter output, TextWriter errors)
     {
         using var host = new HeadlessHost(runtimeOptions);
         var runtime = host.Runtime;
         var firstScene = GameLauncher.Prepare(runtime, options);
         using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
+        using var signals = new StopSignals();
         var player = script != null ? new InputScriptPlayer(script) : null;
         host.Start(firstScene);
         double limit = options.Seconds!.Value;
+        var progress = new RunProgress(RunProgress.TerminalOrNull(errors), limit);
         // The virtual clock guards against a game paused forever (time scale 0).
         double realLimit = limit * 4 + 60;
-        while (runtime.Time.GameTime < limit - 1e-9 && runtime.Time.RealTime < realLimit && !runtime.Application.QuitRequested)
+        while (runtime.Time.GameTime < limit - 1e-9 && runtime.Time.RealTime < realLimit && !runtime.Application.QuitRequested
+            && !signals.Requested)
         {
             player?.QueueDue(runtime, host.FrameDelta);
             host.RunFrames(1);
+            progress.Update(runtime.Time.GameTime);
+            AfterFrame?.Invoke(runtime);
         }
+        progress.Finish();
+        if (signals.Requested) errors.WriteLine($"updraft: stopped by {signals.Signal} at game time {runtime.Time.GameTime:0.###} s");
         if (options.Report) RunReport.Print(runtime, output);
         return GameLauncher.ExitCode(runtime, errors);
     }

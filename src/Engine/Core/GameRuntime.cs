@@ -44,7 +44,12 @@ public sealed class GameRuntime : IDisposable
         Layers = new LayerRegistry();
         _ownsDataPath = options.DataPath == null;
         var dataPath = options.DataPath ?? Path.Combine(Path.GetTempPath(), "updraft-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataPath);
+        // A folder that cannot be made does not stop the game: its saves fail and say so instead.
+        try { Directory.CreateDirectory(dataPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data folder '{dataPath}' cannot be made ({ex.Message}); nothing can be saved.");
+        }
         Application = new ApplicationState(dataPath);
         _processPendingLoad = Scenes.ProcessPendingLoad;
         _logContinuationError = ex => Log.Exception(ex, "awaited continuation");

@@ -1,6 +1,9 @@
 namespace Updraft.Engine.Input;
 
-/// <summary>Writes what the player did as an input script, in the format <see cref="InputScript"/> reads.</summary>
+/// <summary>
+/// Writes what the player did as an input script, in the format <see cref="InputScript"/> reads.
+/// Each event goes to the file as it happens, so a run that ends abruptly keeps its recording.
+/// </summary>
 public sealed class InputRecorder : IDisposable
 {
     private readonly GameRuntime _runtime;
@@ -9,19 +12,24 @@ public sealed class InputRecorder : IDisposable
     public InputRecorder(GameRuntime runtime, string path)
     {
         _runtime = runtime;
-        _writer = new StreamWriter(path, false) { AutoFlush = false };
+        _writer = new StreamWriter(path, false) { AutoFlush = true };
         _writer.Write("# Updraft input recording\n");
         runtime.Input.Delivered += OnDelivered;
     }
 
     private void OnDelivered(InputEvent e)
     {
-        var canvas = e.IsPointer ? CanvasMapping.For(_runtime.Screen).ToCanvas(e.Position) : default;
-        // Events are stamped with the time at the start of the frame that delivered them.
-        double time = Math.Max(0, _runtime.Time.RealTime - _runtime.Time.UnscaledDeltaTime);
-        _writer.Write(InputScript.Format(new ScriptedInput(time, e.Kind, canvas, e.Key)));
+        var canvas = e.IsPointer ? InputScript.ClampToScriptBand(CanvasMapping.For(_runtime.Screen).ToCanvas(e.Position)) : default;
+        _writer.Write(InputScript.Format(new ScriptedInput(StampOf(_runtime.Time), e.Kind, canvas, e.Key)));
         _writer.Write('\n');
     }
+
+    /// <summary>
+    /// The time written for an event of the current frame: the middle of the frame. A player queues an
+    /// event in the frame whose real time span holds it, so the middle replays in this very frame, and
+    /// the rounding of the written form (a millisecond) cannot move it across a frame's edge.
+    /// </summary>
+    public static double StampOf(Timing.TimeState time) => Math.Max(0, time.RealTime - time.UnscaledDeltaTime * 0.5);
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Updraft.Engine.Storage;
 
 namespace Updraft.Engine.Input;
 
@@ -22,6 +23,20 @@ public readonly record struct ScriptedInput(double Time, InputEventKind Kind, Ve
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The largest script read: hours of recorded play fit many times over.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// How far outside the canvas a pointer may lie: the bars beside the game area of a very wide window
+    /// map far outside it, so ten canvas widths; further is a typo or garbage.
+    /// </summary>
+    public const float CanvasMargin = 10 * CanvasMapping.ReferenceWidth;
+
+    /// <summary>The nearest point a script may hold (recordings keep every pointer inside the band that scripts accept).</summary>
+    public static Vector2 ClampToScriptBand(Vector2 canvas) => new(
+        Math.Clamp(canvas.X, -CanvasMargin, CanvasMapping.ReferenceWidth + CanvasMargin),
+        Math.Clamp(canvas.Y, -CanvasMargin, CanvasMapping.ReferenceHeight + CanvasMargin));
+
     private readonly List<ScriptedInput> _events;
 
     public InputScript(IEnumerable<ScriptedInput> events) => _events = events.ToList();
@@ -31,7 +46,14 @@ public sealed class InputScript
     public static InputScript Load(string path)
     {
         if (!File.Exists(path)) throw new InputScriptException($"input script '{path}' does not exist");
-        return Parse(File.ReadAllText(path), path);
+        string text;
+        try { text = BoundedFile.ReadAllText(path, MaxFileBytes); }
+        catch (FileTooLargeException) { throw new InputScriptException($"input script '{path}' is larger than {MaxFileBytes / (1024 * 1024)} MiB, far more than a script holds"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new InputScriptException($"input script '{path}' cannot be read: {ex.Message}");
+        }
+        return Parse(text, path);
     }
 
     public static InputScript Parse(string text, string source = "script")
@@ -73,6 +95,10 @@ public sealed class InputScript
                     || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
                     || !float.IsFinite(x) || !float.IsFinite(y))
                     throw new InputScriptException($"{where}: '{parts[1]}' needs two numbers, x and y");
+                if (x < -CanvasMargin || x > CanvasMapping.ReferenceWidth + CanvasMargin
+                    || y < -CanvasMargin || y > CanvasMapping.ReferenceHeight + CanvasMargin)
+                    throw new InputScriptException($"{where}: the point ({parts[2]}, {parts[3]}) lies far outside the "
+                        + $"{CanvasMapping.ReferenceWidth:0} × {CanvasMapping.ReferenceHeight:0} canvas");
                 return new ScriptedInput(time, kind, new Vector2(x, y), Key.None);
             }
 

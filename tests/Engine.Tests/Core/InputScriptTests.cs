@@ -12,6 +12,10 @@ public class InputScriptTests
     [InlineData("2.0 down 1 2\n1.0 up 1 2", "line 2: time 1.0 is earlier")]
     [InlineData("1.0 key Nope", "needs a key name")]
     [InlineData("1.0", "an event name must follow")]
+    [InlineData("1.0 down 99999999999 1e30", "line 1: the point (99999999999, 1e30) lies far outside")]
+    [InlineData("0.5 down 540 960\n1.0 move 1e39 960", "line 2: 'move' needs two numbers")]
+    [InlineData("1.0 up 540 -20000", "far outside the 1080 × 1920 canvas")]
+    [InlineData("NaN down 1 2", "not a time")]
     public void Malformed_lines_are_named(string text, string expected)
     {
         var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "s.txt"));
@@ -43,6 +47,41 @@ public class InputScriptTests
         Assert.Equal(new Vector2(350, 480), heldAt); // canvas 700,960 at half scale
         var replay = InputScript.Load(path);
         Assert.Equal(script.Events.Select(e => (e.Kind, e.CanvasPosition, e.Key)), replay.Events.Select(e => (e.Kind, e.CanvasPosition, e.Key)));
+    }
+}
+
+public class InputScriptFileTests
+{
+    [Fact]
+    public void A_script_that_never_ends_is_refused_with_its_name()
+    {
+        if (!File.Exists("/dev/zero")) return; // a device file: only where there is one
+        var path = Path.Combine(Path.GetTempPath(), "updraft-endless-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.CreateSymbolicLink(path, "/dev/zero");
+        try
+        {
+            var ex = Assert.Throws<InputScriptException>(() => InputScript.Load(path));
+            Assert.Contains(path, ex.Message);
+            Assert.Contains("larger than", ex.Message);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_script_that_is_not_utf8_is_refused_with_its_name()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "updraft-latin1-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllBytes(path, [.. "0.5 down 1 2 # caf"u8, 0xE9, (byte)'\n']);
+        try { Assert.Contains(path, Assert.Throws<InputScriptException>(() => InputScript.Load(path)).Message); }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void A_pointer_in_the_bars_of_a_wide_window_is_recorded_inside_the_band_scripts_accept()
+    {
+        var far = InputScript.ClampToScriptBand(new Vector2(-50_000, 3_000));
+        var line = InputScript.Format(new ScriptedInput(1, InputEventKind.PointerDown, far, Key.None));
+        Assert.Single(InputScript.Parse(line).Events);
     }
 }
 

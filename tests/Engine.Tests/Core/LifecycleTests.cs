@@ -63,6 +63,33 @@ public class LifecycleTests
         }
     }
 
+    [Fact]
+    public void Destroying_one_component_disables_and_removes_it_at_the_end_of_the_frame_and_leaves_its_object()
+    {
+        using var host = TestScenes.StartEmpty();
+        lock (Probe.Calls)
+        {
+            var obj = new SceneObject("a");
+            var doomed = obj.AddComponent<Probe>(c => c.Id = "a");
+            var kept = obj.AddComponent<Probe>(c => c.Id = "b");
+            host.RunFrames(1);
+            Probe.Calls.Clear();
+
+            doomed.Destroy();
+            Assert.Same(doomed, obj.GetComponent<Probe>()); // still there until the frame ends
+            host.RunFrames(1);
+
+            Assert.Equal(new[] { "a.update", "b.update", "a.late", "b.late", "a.disable", "a.destroy" }, Probe.Calls.Where(c => !c.EndsWith(".fixed")));
+            Assert.True(doomed.IsDestroyed);
+            Assert.False(obj.IsDestroyed);
+            Assert.Same(kept, Assert.Single(obj.GetComponents<Probe>()));
+            Assert.DoesNotContain(doomed, obj.Components);
+            Probe.Calls.Clear();
+            host.RunFrames(1);
+            Assert.Equal(new[] { "b.update", "b.late" }, Probe.Calls.Where(c => !c.EndsWith(".fixed")));
+        }
+    }
+
     /// <summary>Logs its hooks and runs an optional action inside Awake.</summary>
     private sealed class Hooks : Component
     {

@@ -27,6 +27,25 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(parent.Transform));
     }
 
+    [Fact]
+    public void Reparenting_moves_the_child_from_the_old_parent_to_the_new_one()
+    {
+        using var host = TestScenes.StartEmpty();
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        var child = new SceneObject("child", first.Transform);
+        var sibling = new SceneObject("sibling", first.Transform);
+
+        child.Transform.SetParent(second.Transform);
+        Assert.Equal(new[] { sibling.Transform }, first.Transform.Children);
+        Assert.Equal(new[] { child.Transform }, second.Transform.Children);
+        Assert.Same(second.Transform, child.Transform.Parent);
+
+        child.Transform.SetParent(null);
+        Assert.Empty(second.Transform.Children);
+        Assert.Null(child.Transform.Parent);
+    }
+
     [Theory]
     [InlineData(0, 90, 0)]
     [InlineData(30, 45, 10)]

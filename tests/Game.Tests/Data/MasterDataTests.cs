@@ -37,6 +37,7 @@ public class MasterDataTests
     [InlineData("null")]
     [InlineData("[{\"_id\":\"one\"}]")]
     [InlineData("[{\"_id\":1},null]")]
+    [InlineData("[null,{\"_id\":1}]")]
     public void Text_that_is_not_an_array_of_rows_is_refused(string json) =>
         Assert.Throws<FormatException>(() => BaseMasterDataStore.JsonToList<StageMasterData>(json));
 
@@ -121,6 +122,23 @@ public class MasterDataTests
         Assert.False(completed);
         Assert.False(store.IsLoadedAll);
         Assert.Equal(0, host.Runtime.Catalogue.ReferenceCount(LevelUpKey)); // the tables after it are not loaded
+    }
+
+    [Theory]
+    [InlineData("[{\"_id\":0,\"_size\":1},{\"_id\":1,\"_size\":1}]", "id 0")]
+    [InlineData("[{\"_id\":-2,\"_size\":1,\"_spd\":1,\"_coin\":1}]", "id -2")]
+    public void A_level_table_with_ids_below_one_is_refused_and_named(string levels, string expected)
+    {
+        using var host = HostWithTables(stages: "[{\"_id\":1}]", levels: levels);
+        var store = new MasterDataStore();
+        MasterDataLoadException? error = null;
+        TestData.InFrame(host, () => store.LoadAll(null, e => error = e));
+        host.RunUntil(() => error != null, 10);
+
+        Assert.Equal(LevelUpKey, error?.Asset);
+        Assert.Contains(LevelUpKey, error!.Message);
+        Assert.Contains(expected, error.Message);
+        Assert.False(store.IsLoadedAll);
     }
 
     private sealed class StoreWithoutTables : BaseMasterDataStore { }

@@ -71,7 +71,7 @@ public class SaveDataTests
         r.Stage = 99999;
         r.Coin = 70;
         r.HighScore = 12f;
-        r.SizeLevel = 3;
+        (r.SizeLevel, r.SpeedLevel, r.CoinLevel) = (3, 2, 3); // every level raised, so each reset shows
         r.SetNextStage();
         Assert.Equal((99999, 0, 1, 1, 1, 0f), (r.Stage, r.Coin, r.SizeLevel, r.SpeedLevel, r.CoinLevel, r.HighScore));
 
@@ -165,6 +165,127 @@ public class SaveDataTests
         }
         var kept = Directory.GetFiles(folder.Path, "Main_Data.damaged-*.pelto").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(new[] { "damaged 0", "damaged 1" }, kept);
+    }
+
+    [Fact]
+    public void A_record_without_member_order_stores_its_version_first()
+    {
+        using var data = new DataHost();
+        var json = System.Text.Json.JsonSerializer.Serialize(new UnorderedRecord { _score = 3 }, MyLib.FrameworkJson.Options);
+        Assert.StartsWith("{\"_ver\":", json);
+    }
+
+    public sealed class UnorderedRecord : MyLib.SaveData.BaseSaveData
+    {
+        public int _score;
+        public string _name = "";
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void A_height_that_is_not_finite_is_refused_and_the_record_still_saves(float height)
+    {
+        using var data = new DataHost();
+        var record = data.Director.SaveData.Game.Load();
+        record.SetHighScore(4f);
+
+        Assert.False(record.SetHighScore(height));
+        Assert.Throws<ArgumentOutOfRangeException>(() => record.HighScore = height);
+        Assert.True(data.Director.SaveData.Game.Save());
+        Assert.Contains("\"_hiScr\":4", StoredJson(data));
+    }
+
+    [Theory]
+    [InlineData("{\"_stg\":2,\"_sizeLv\":50,\"_spdLv\":4,\"_coinLv\":3}", 3, 3, 3)]
+    [InlineData("{\"_stg\":2,\"_sizeLv\":2,\"_spdLv\":2147483647,\"_coinLv\":1}", 2, 3, 1)]
+    public void A_saved_level_above_the_table_reads_as_its_highest_and_has_a_row(string json, int size, int speed, int coin)
+    {
+        using var data = new DataHost(); // levels 1 to 3
+        PeltoStorageManager.Save(PeltoStorageFilename.Main_Data, "GameData", TestData.NewCipher().Encrypt(json));
+        var record = data.Director.SaveData.Game.Load();
+        var table = data.Director.MasterData.LevelUp;
+
+        Assert.Equal((size, speed, coin), (record.SizeLevel, record.SpeedLevel, record.CoinLevel));
+        Assert.NotNull(table.GetData(record.SizeLevel));
+        Assert.NotNull(table.GetData(record.SpeedLevel));
+        Assert.NotNull(table.GetData(record.CoinLevel));
+        record.LevelUpSize();
+        Assert.Equal(3, record.SizeLevel);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_keeps_the_record_in_memory_and_tells_the_player()
+    {
+        using var folder = TestData.NewTempFolder();
+        var file = folder["not-a-folder"];
+        File.WriteAllText(file, "");
+        using var data = new DataHost(Path.Combine(file, "Updraft")); // a folder under a file can never be made
+
+        var record = data.Director.SaveData.Game.Load();
+        Assert.Equal(1, record.Stage);
+        Assert.Contains("Progress cannot be saved", StorageNotice.Text);
+
+        record.AddCoin(5);
+        Assert.False(data.Director.SaveData.Game.Save()); // tried again, still refused, nothing thrown
+        Assert.Equal(5, data.Director.SaveData.Game.Data!.Coin);
+    }
+
+    [Fact]
+    public void A_save_that_works_again_clears_the_notice()
+    {
+        using var data = new DataHost();
+        var record = data.Director.SaveData.Game.Load();
+        try
+        {
+            PeltoStorageManager.WriteContent = (_, _) => throw new IOException("No space left on device");
+            Assert.False(data.Director.SaveData.Game.Save());
+            Assert.Contains("No space left on device", StorageNotice.Text);
+        }
+        finally { PeltoStorageManager.WriteContent = static (stream, bytes) => stream.Write(bytes); }
+
+        record.AddCoin(7);
+        Assert.True(data.Director.SaveData.Game.Save());
+        Assert.Null(StorageNotice.Text);
+        Assert.Contains("\"_coin\":7", StoredJson(data));
+    }
+
+    [Fact]
+    public void A_damaged_save_kept_aside_is_told_in_the_window()
+    {
+        using var folder = TestData.NewTempFolder();
+        File.WriteAllText(folder["Main_Data.pelto"], "damaged");
+        using var data = new DataHost(folder.Path);
+        data.Director.SaveData.Game.Load();
+
+        var kept = Path.GetFileName(Directory.GetFiles(folder.Path, "Main_Data.damaged-*.pelto").Single());
+        Assert.Contains(kept, StorageNotice.Text);
+    }
+
+    [Fact]
+    public void A_read_error_stops_the_start_and_leaves_the_save_alone()
+    {
+        using var folder = TestData.NewTempFolder();
+        using (var first = new DataHost(folder.Path))
+        {
+            first.Director.SaveData.Game.Load().AddCoin(40);
+            first.Director.SaveData.Game.Save();
+        }
+        var before = File.ReadAllBytes(folder["Main_Data.pelto"]);
+        using var data = new DataHost(folder.Path);
+        try
+        {
+            PeltoStorageManager.ReadContent = (_, _) => throw new IOException("Input/output error");
+            bool done = false;
+            TestData.InFrame(data.Host, () => data.Loader.Load(() => done = true));
+            data.Host.RunFrames(3);
+
+            Assert.False(done);
+            Assert.Contains("Input/output error", data.Runtime.Application.FatalError);
+        }
+        finally { PeltoStorageManager.ReadContent = Updraft.Engine.Storage.BoundedFile.ReadAllBytes; }
+        Assert.Equal(before, File.ReadAllBytes(data.MainDataPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
     }
 
     // The record's JSON as it is stored: the value under "GameData" in Main_Data, deciphered.

@@ -97,6 +97,47 @@ public sealed class EffectHelperTests : IDisposable
         Assert.Equal(2, _pool.GetCount(2));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_effect_played_again_keeps_one_end_listener_and_goes_back_to_the_pool_each_time(bool animated)
+    {
+        var manager = _pool.SceneObject.AddComponent<CommonEffectManager>(m => m.Pool = _pool);
+        var template = animated ? PoppingText() : Burst();
+        EndEvent EndOf(SceneObject effect) => animated
+            ? effect.GetComponent<AnimationEndReceiver>()!.OnEnd
+            : effect.GetComponent<ParticleEventReceiver>()!.OnEnd;
+
+        var effect = manager.PlayCore(template, 4, Vector3.Zero, Vector3.Zero, 1f);
+        for (int play = 1; play <= 3; play++)
+        {
+            Assert.Equal(1, EndOf(effect).ListenerCount);
+            _host.RunFrames(40); // past its end
+            Assert.False(effect.IsDestroyed, $"play {play}");
+            Assert.False(effect.ActiveSelf);
+            Assert.Equal(1, _pool.GetCount(4));
+            if (play < 3) Assert.Same(effect, manager.PlayCore(template, 4, Vector3.Zero, Vector3.Zero, 1f));
+        }
+    }
+
+    private static ObjectTemplate Burst() => new("Burst", () =>
+    {
+        var root = new SceneObject("Burst");
+        root.AddComponent<ParticleSystem>(p => p.StartLifetime = new MinMaxCurve(0.5f));
+        root.AddComponent<ParticleEventReceiver>();
+        return root;
+    });
+
+    private static ObjectTemplate PoppingText() => new("Pop", () =>
+    {
+        var controller = new AnimatorController();
+        controller.BaseLayer.AddState("Pop", new AnimationClip("Pop") { Length = 0.5f }.SetUniformScale("", AnimationCurve.Linear(0, 0, 0.5f, 1)));
+        var root = new SceneObject("Pop");
+        root.AddComponent<Animator>(a => a.Controller = controller);
+        root.AddComponent<AnimationEndReceiver>();
+        return root;
+    });
+
     [Fact]
     public void Animation_end_receiver_fires_when_the_state_has_played_through_and_again_after_reuse()
     {

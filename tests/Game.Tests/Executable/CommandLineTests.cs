@@ -1,6 +1,9 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Project.Game.Tests.Data;
 using Updraft;
+using Updraft.Engine.Input;
 
 namespace Project.Game.Tests.Executable;
 
@@ -26,6 +29,138 @@ public class CommandLineTests
             CommandLineParser.Parse(CommandLineParser.CreateCommand(), args.Split(' ')));
         Assert.Contains(expected, ex.Message);
         Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("")]
+    public void Seconds_are_read_with_a_point_whatever_the_language(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(), "--screenshot a.png --at 1.5 --seconds 2.25".Split(' '));
+            Assert.Equal((1.5, 2.25), (options.ScreenshotAt, options.Seconds));
+            var ex = Assert.Throws<CommandLineParser.UsageException>(() =>
+                CommandLineParser.Parse(CommandLineParser.CreateCommand(), "--headless --seconds 1,5".Split(' ')));
+            Assert.Contains("'1,5'", ex.Message);
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    public static TheoryData<string, string> UnusableDataFolders()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("updraft-cli-").FullName, "file");
+        File.WriteAllText(file, "");
+        return new TheoryData<string, string>
+        {
+            { file, "is a file, not a folder" },
+            { Path.Combine(file, "sub", "dir"), "is a file, not a folder" },
+            { "/proc/updraft", "a system folder" },
+            { "/tmp/" + new string('x', 5000), "too long" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableDataFolders))]
+    public void A_data_folder_that_cannot_hold_files_is_refused_in_one_line(string folder, string expected)
+    {
+        var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(), new[] { "--headless", "--seconds", "1", "--data-dir", folder });
+        var ex = Assert.Throws<CommandLineParser.UsageException>(() => GameLauncher.Run(options, TextWriter.Null, TextWriter.Null));
+        Assert.Contains("--data-dir", ex.Message);
+        Assert.Contains(expected, ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+        Assert.Contains(expected, DataDirectoryCheck.Problem(folder));
+    }
+
+    [Fact]
+    public void The_recording_gets_its_folder_made_and_an_unwritable_one_is_refused()
+    {
+        var dir = Directory.CreateTempSubdirectory("updraft-cli-").FullName;
+        try
+        {
+            var record = Path.Combine(dir, "new", "folder", "rec.txt");
+            var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(),
+                new[] { "--headless", "--seconds", "0.5", "--data-dir", dir, "--record", record });
+            Assert.Equal(0, GameLauncher.Run(options, TextWriter.Null, TextWriter.Null));
+            Assert.StartsWith("# Updraft input recording", File.ReadAllText(record));
+
+            var underFile = Path.Combine(record, "rec.txt");
+            options = options with { RecordPath = underFile };
+            var ex = Assert.Throws<CommandLineParser.UsageException>(() => GameLauncher.Run(options, TextWriter.Null, TextWriter.Null));
+            Assert.Contains("--record", ex.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_recorded_event_replays_in_the_frame_it_happened_in_however_often_it_is_recorded_again()
+    {
+        var dir = Directory.CreateTempSubdirectory("updraft-cli-").FullName;
+        try
+        {
+            var script = Path.Combine(dir, "in.txt");
+            File.WriteAllText(script, "0.50 down 540 1500\n0.75 move 620 1500\n1.20 up 620 1500\n1.3 key Escape\n");
+            var recordings = new List<string>();
+            for (int pass = 0; pass < 3; pass++)
+            {
+                var record = Path.Combine(dir, $"rec{pass}.txt");
+                var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(),
+                    new[] { "--headless", "--seconds", "2", "--data-dir", dir, "--input", script, "--record", record });
+                Assert.Equal(0, GameLauncher.Run(options, TextWriter.Null, TextWriter.Null));
+                recordings.Add(File.ReadAllText(record));
+                script = record;
+            }
+            // 0.50 s is the end of frame 30; the recording stamps the middle of that frame.
+            Assert.Contains("0.492 down 540 1500", recordings[0]);
+            Assert.Equal(recordings[0], recordings[1]);
+            Assert.Equal(recordings[1], recordings[2]);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    [Fact]
+    public void A_termination_signal_ends_the_run_cleanly_with_the_recording_and_the_report()
+    {
+        if (OperatingSystem.IsWindows()) return; // POSIX signals
+        var dir = Directory.CreateTempSubdirectory("updraft-cli-").FullName;
+        try
+        {
+            var script = Path.Combine(dir, "in.txt");
+            File.WriteAllText(script, "0.50 down 540 1500\n1.20 up 540 1500\n");
+            var record = Path.Combine(dir, "rec.txt");
+            var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(),
+                new[] { "--headless", "--seconds", "1e9", "--report", "--data-dir", dir, "--input", script, "--record", record });
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            HeadlessLauncher.AfterFrame = rt =>
+            {
+                if (rt.Time.FrameCount == 120) kill(Environment.ProcessId, 15); // SIGTERM
+                if (rt.Time.FrameCount > 100_000) rt.Application.Fail("the signal never arrived");
+            };
+            int code;
+            try { code = GameLauncher.Run(options, output, errors); }
+            finally { HeadlessLauncher.AfterFrame = null; }
+
+            Assert.Equal(0, code);
+            Assert.Contains("stopped by SIGTERM", errors.ToString());
+            Assert.NotNull(JsonNode.Parse(output.ToString())!["frames"]);
+            Assert.Equal(2, InputScript.Load(record).Events.Count);
+            Assert.StartsWith("{\"target\":[{\"tag\":\"GameData\"", File.ReadAllText(Path.Combine(dir, "Main_Data.pelto")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Progress_is_shown_only_on_a_terminal_and_names_game_time_wall_time_and_rate()
+    {
+        Assert.Null(RunProgress.TerminalOrNull(new StringWriter()));
+        Assert.Equal("game 120.0 s of 1000 s (12.0 %) · wall 4.0 s · 30.0× real time", RunProgress.Line(120, 1000, 4));
     }
 
     [Theory]

@@ -42,6 +42,29 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_added_while_the_others_unload_stays_recorded()
+    {
+        _host.Runtime.Catalogue.RegisterScene("Stages/Stage_0002.scene", _ => new SceneObject("Next stage"));
+        _loader.LoadSceneAdditive("Stages/Stage_0001.scene", null);
+        _host.RunFrames(1);
+
+        bool unloaded = false;
+        _loader.UnloadAll(() => unloaded = true);
+        _loader.LoadSceneAdditive("Stages/Stage_0002.scene", null);
+        _host.RunFrames(2);
+
+        Assert.True(unloaded);
+        Assert.False(_loader.IsLoaded("Stages/Stage_0001.scene"));
+        Assert.True(_loader.IsLoaded("Stages/Stage_0002.scene"));
+        Assert.NotNull(_host.Runtime.Scenes.GetSceneByKey("Stages/Stage_0002.scene"));
+
+        _loader.UnloadAll(null); // still recorded, so the next unload takes it too
+        _host.RunFrames(1);
+        Assert.Equal(0, _loader.Count);
+        Assert.Null(_host.Runtime.Scenes.GetSceneByKey("Stages/Stage_0002.scene"));
+    }
+
+    [Fact]
     public void A_scene_that_fails_is_logged_and_never_calls_back()
     {
         bool called = false;

@@ -182,6 +182,39 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(0.6f, _sound.SeSources[0].audioSource.Volume, 4);
     }
 
+    [Theory]
+    [InlineData(SoundType.BGM, "EnabledBGM")]
+    [InlineData(SoundType.SE, "EnabledSE")]
+    public void A_switch_mutes_what_plays_and_is_stored_under_its_key_for_the_next_run(SoundType type, string key)
+    {
+        bool music = type == SoundType.BGM;
+        void Switch(bool on)
+        {
+            if (music) _sound.SaveEnabledBGM(on);
+            else _sound.SaveEnabledSE(on);
+        }
+        _sound.PlayBGM("Sound/bgm_main");
+        _sound.PlaySE(Clip("a", 3f));
+        var loop = _sound.PlaySELoop("Sound/se_loop");
+
+        Switch(false);
+        Assert.Equal((music, !music), (_sound.BgmSource!.Mute, _sound.SeSources[0].audioSource.Mute));
+        Assert.False(loop.Mute); // looping effects keep theirs
+        Assert.False(PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, key, true));
+
+        _host.Dispose();
+        PeltoStorageManager.Reset();
+        _host = Start();
+        Assert.Equal((!music, music), (_sound.IsEnabled(SoundType.BGM), _sound.IsEnabled(SoundType.SE)));
+        _sound.PlayBGM("Sound/bgm_main");
+        _sound.PlaySE(Clip("a", 3f));
+        Assert.Equal((music, !music), (_sound.BgmSource!.Mute, _sound.SeSources[0].audioSource.Mute));
+
+        Switch(true);
+        Assert.Equal((false, false), (_sound.BgmSource.Mute, _sound.SeSources[0].audioSource.Mute));
+        Assert.True(PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, key, false));
+    }
+
     [Fact]
     public void Fade_out_silences_every_source_without_changing_the_stored_volumes()
     {
@@ -216,5 +249,26 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Empty(_sound.SeSources);
         Assert.Null(_sound.LoadAudioClip("Sound/missing"));
         Assert.Single(_host.Runtime.Log.Entries, e => e.Message.Contains("Sound/missing"));
+    }
+
+    [Theory]
+    [InlineData("{\\\"target\\\":[\\\"yes\\\"]}")] // a string where a switch belongs
+    [InlineData("{\\\"target\\\":[trxe]}")]           // one changed byte
+    [InlineData("{\\\"target\\\":[]}")]               // no value
+    public void A_setting_that_does_not_decode_counts_as_missing_and_is_replaced_by_its_next_store(string data)
+    {
+        _host.Dispose();
+        File.WriteAllText(Path.Combine(_folder, "Settings_Data.pelto"),
+            "{\"target\":[{\"tag\":\"EnabledBGM\",\"data\":\"" + data + "\"},{\"tag\":\"VolumeSE\",\"data\":\"{\\\"target\\\":[0.25]}\"}]}");
+        PeltoStorageManager.Reset();
+        _host = Start();
+
+        Assert.True(_sound.IsEnabled(SoundType.BGM));
+        Assert.Equal(0.25f, _sound.GetVolume(SoundType.SE)); // the settings after it are still read
+        Assert.Single(_host.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'EnabledBGM'"));
+
+        _sound.SaveEnabledBGM(false);
+        PeltoStorageManager.Reset();
+        Assert.False(PeltoStorageManager.Load<bool>(PeltoStorageFilename.Settings_Data, "EnabledBGM"));
     }
 }

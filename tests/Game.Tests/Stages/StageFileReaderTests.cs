@@ -1,5 +1,6 @@
 using System.Numerics;
 using Project.Game.Content.Stages;
+using Project.Game.Stage;
 
 namespace Project.Game.Tests.Stages;
 
@@ -51,6 +52,9 @@ public class StageFileReaderTests
     [InlineData("", "{\"kind\": \"cloud\", \"position\": [0, 0, 0], \"color\": \"white\"}", "decorations[0].color \"white\"")]
     [InlineData("", "{\"kind\": \"primitive\", \"shape\": \"Teapot\", \"position\": [0, 0, 0]}", "shape \"Teapot\"")]
     [InlineData("", "{\"kind\": \"cloud\", \"position\": [0, 0, 0], \"colour\": \"#FFFFFF\"}", "colour")]
+    [InlineData("", "{\"kind\": \"cloud\", \"position\": [0, 0, 0], \"size\": 0}", "decorations[0].size must be positive")]
+    [InlineData("", "{\"kind\": \"hill\", \"position\": [0, 0]}", "decorations[0].position must be [x, y, z]")]
+    [InlineData("", "{\"kind\": \"primitive\", \"shape\": \"box\", \"position\": [0, 0, 0], \"scale\": [1, 1, 1, 1]}", "decorations[0].scale must be [x, y, z]")]
     public void A_faulty_entry_is_reported_with_the_file_and_the_place(string coins, string decorations, string expected)
     {
         var ex = Assert.Throws<StageFileException>(() => StageFileReader.Parse(Stage(coins, decorations), "Stage_0003.scene"));
@@ -60,12 +64,56 @@ public class StageFileReaderTests
 
     [Theory]
     [InlineData("{\"height\": -5}", "", "goal height")]
+    [InlineData("{\"height\": 0}", "", "goal height 0")]
     [InlineData("{}", "", "not a valid stage file")]
     [InlineData("{\"height\": 20}", ", \"extra\": 1", "not a valid stage file")]
     public void A_faulty_stage_is_refused(string goal, string extra, string expected)
     {
         var ex = Assert.Throws<StageFileException>(() => StageFileReader.Parse(Stage(goal: goal, extra: extra), "s"));
         Assert.Contains(expected, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("\"updraft.stage\"", "\"updraft.scene\"", "format is \"updraft.scene\"")]
+    [InlineData("\"version\": 1", "\"version\": 2", "version 2 is not supported")]
+    [InlineData("\"id\": 3", "\"id\": 0", "id 0 is not between 1 and 9999")]
+    [InlineData("\"id\": 3", "\"id\": 10000", "id 10000 is not between 1 and 9999")]
+    [InlineData("[40, 1, 40]", "[0, 1, 40]", "ground.size must be positive")]
+    [InlineData("[40, 1, 40]", "[40, 0, 40]", "ground.size must be positive")]
+    [InlineData("[40, 1, 40]", "[40, 1, 0]", "ground.size must be positive")]
+    [InlineData("[40, 1, 40]", "[40, 1]", "ground.size must be [x, y, z]")]
+    [InlineData("[40, 1, 40]", "[40, 1, 1e39]", "ground.size must be [x, y, z]")]
+    public void A_faulty_header_or_ground_is_refused(string part, string faulty, string expected)
+    {
+        var text = Stage();
+        Assert.Contains(part, text);
+        var ex = Assert.Throws<StageFileException>(() => StageFileReader.Parse(text.Replace(part, faulty), "Stage_0003.scene"));
+        Assert.Contains("Stage_0003.scene", ex.Message);
+        Assert.Contains(expected, ex.Message);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9999)]
+    public void The_first_and_the_last_stage_id_are_accepted(int id)
+    {
+        Assert.Equal(id, StageFileReader.Parse(Stage().Replace("\"id\": 3", $"\"id\": {id}"), "s").Id);
+    }
+
+    [Theory]
+    [InlineData("Stage_0007.scene", 7)]
+    [InlineData("Stages/Stage_0042.scene", 42)]
+    [InlineData("Stage_9999.scene", 9999)]
+    [InlineData("Stage_0007.scenx", null)]
+    [InlineData("Stage_0007.scene.bak", null)]
+    [InlineData("stage_0007.scene", null)]
+    [InlineData("Stage_007.scene", null)]
+    [InlineData("Stage_00007.scene", null)]
+    [InlineData("Stage_+007.scene", null)]
+    [InlineData("Stage_00a7.scene", null)]
+    public void Only_a_well_formed_file_name_gives_a_stage_id(string name, int? id)
+    {
+        Assert.Equal(id, StageSceneKeys.IdOf(name));
     }
 
     [Fact]

@@ -16,17 +16,31 @@ public static class PeltoStorageManager
     public const string FileExtension = ".pelto";
     private const string BackupKeyPattern = "{0}?tag={1}";
 
+    /// <summary>The largest storage file read; real ones hold a few hundred bytes.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>How often a read that fails with an IO error is tried before the failure stands.</summary>
+    public const int ReadAttempts = 3;
+
     private static readonly UTF8Encoding Utf8NoBom = new(false);
     private static readonly Dictionary<string, List<DataSet>> dataSetDictionary = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> warnedValues = new(StringComparer.Ordinal);
     private static string? _cachedFolder;
 
     /// <summary>Writes a file's bytes into the open temporary file; replaced by tests to fail a write half-way.</summary>
     internal static Action<Stream, byte[]> WriteContent { get; set; } = static (stream, bytes) => stream.Write(bytes);
 
+    /// <summary>Reads a whole file of at most the given size; replaced by tests to fail a read.</summary>
+    internal static Func<string, long, byte[]> ReadContent { get; set; } = BoundedFile.ReadAllBytes;
+
     // ---- values ----
 
+    /// <exception cref="ArgumentNullException">The tag is null.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">The value is a float or double that is not finite (JSON cannot hold it).</exception>
     public static void Save<T>(PeltoStorageFilename filename, string tag, T value)
     {
+        ArgumentNullException.ThrowIfNull(tag);
+        if (value is float f && !float.IsFinite(f) || value is double d && !double.IsFinite(d))
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"The value stored under the tag '{tag}' must be a finite number.");
         var list = GetDataSetList(filename);
         SaveDataSet(list, tag, value);
         SaveList(filename, list);
@@ -40,8 +54,23 @@ public static class PeltoStorageManager
         return dataSet.Load<T>();
     }
 
-    public static T LoadOrDefault<T>(PeltoStorageFilename filename, string tag, T defaultValue) =>
-        Exists(filename, tag) ? Load<T>(filename, tag) : defaultValue;
+    /// <summary>
+    /// The value under <paramref name="tag"/>, or <paramref name="defaultValue"/> when the tag is absent
+    /// or its data does not decode as T; the latter is logged once, and the next save of the tag replaces it.
+    /// </summary>
+    public static T LoadOrDefault<T>(PeltoStorageFilename filename, string tag, T defaultValue)
+    {
+        var dataSet = LoadDataSet(filename, tag);
+        if (dataSet == null) return defaultValue;
+        try { return dataSet.Load<T>(); }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or NotSupportedException)
+        {
+            if (warnedValues.Add(FileKey(filename) + "\n" + tag))
+                Log.Warning($"The setting '{tag}' in the storage file '{filename}' cannot be read as {typeof(T).Name} ({ex.Message}); "
+                    + "its default is used until it is stored again.");
+            return defaultValue;
+        }
+    }
 
     public static bool Exists(PeltoStorageFilename filename, string tag) => ExistsDataSet(filename, tag);
 
@@ -50,6 +79,7 @@ public static class PeltoStorageManager
 
     public static void Remove(PeltoStorageFilename filename, string tag)
     {
+        ArgumentNullException.ThrowIfNull(tag);
         var list = GetDataSetList(filename);
         int index = list.FindIndex(d => string.Equals(d.tag, tag, StringComparison.Ordinal));
         if (index < 0) return;
@@ -61,6 +91,8 @@ public static class PeltoStorageManager
     public static void Reset()
     {
         dataSetDictionary.Clear();
+        warnedValues.Clear();
+        StorageNotice.Clear();
         _cachedFolder = null;
     }
 
@@ -109,7 +141,7 @@ public static class PeltoStorageManager
 
     // ---- raw text ----
 
-    public static string LoadRawString(PeltoStorageFilename filename) => File.ReadAllText(ToPath(filename), Encoding.UTF8);
+    public static string LoadRawString(PeltoStorageFilename filename) => BoundedFile.ReadAllText(ToPath(filename), MaxFileBytes);
 
     public static void SaveRawString(PeltoStorageFilename filename, string str) => WriteFile(ToPath(filename), Utf8NoBom.GetBytes(str));
 
@@ -127,21 +159,56 @@ public static class PeltoStorageManager
         ForgetOtherFolder();
         var key = FileKey(filename);
         if (dataSetDictionary.TryGetValue(key, out var cached)) return cached;
+        var path = ToPath(filename);
+        AtomicFile.RemoveStaleTemporaries(path);
+
+        byte[]? bytes = null;
+        Exception? oversize = null;
+        try { bytes = ReadWithRetries(path); }
+        catch (FileTooLargeException ex) { oversize = ex; }
+        catch (StorageFileReadException ex) when (filename == PeltoStorageFilename.Settings_Data)
+        {
+            // Settings are not worth stopping for: defaults for now, and the file is read again on
+            // the next access, so an intact file is not replaced by a save made from nothing.
+            Log.Warning($"{ex.Message}; the settings keep their defaults for now.");
+            return new List<DataSet>();
+        }
+
         try
         {
-            var list = LoadList(filename);
+            if (oversize != null) throw new InvalidDataException(oversize.Message, oversize);
+            var list = bytes == null ? new List<DataSet>() : Parse(bytes, path);
             dataSetDictionary[key] = list;
             return list;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or NotSupportedException)
         {
-            // From now on the file counts as empty for this run; its next save writes only the
-            // entries saved since, so keep a copy of what could not be read first.
+            // The file was read whole and is damaged: from now on it counts as empty for this run.
+            // Moved aside (not copied) so it is kept once, and the next start does not find it again.
             var empty = new List<DataSet>();
             dataSetDictionary[key] = empty;
-            var keptAs = DamagedFile.TryKeepAside(ToPath(filename));
-            if (filename == PeltoStorageFilename.Settings_Data) return empty;
-            throw new StorageFileUnreadableException(filename, keptAs, ex);
+            var keptAs = DamagedFile.TryMoveAside(path);
+            if (filename != PeltoStorageFilename.Settings_Data) throw new StorageFileUnreadableException(filename, keptAs, ex);
+            Log.Warning($"The storage file '{filename}' is damaged ({ex.Message}); the settings start from their defaults. "
+                + (keptAs != null ? $"The damaged file was kept aside as '{keptAs}'." : "It could not be kept aside and stays in place."));
+            StorageNotice.DamagedFileKeptAside(filename.ToString(), keptAs);
+            return empty;
+        }
+    }
+
+    /// <summary>The file's bytes, or null when there is no file; an IO error is tried again before it stands.</summary>
+    /// <exception cref="StorageFileReadException">The file exists but could not be read.</exception>
+    /// <exception cref="FileTooLargeException">The file is larger than any storage file (damage).</exception>
+    private static byte[]? ReadWithRetries(string path)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return ReadContent(path, MaxFileBytes); }
+            catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException) { return null; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && ex is not FileTooLargeException)
+            {
+                if (attempt >= ReadAttempts) throw new StorageFileReadException(path, ex);
+            }
         }
     }
 
@@ -151,18 +218,14 @@ public static class PeltoStorageManager
         var folder = Application.PersistentDataPath;
         if (string.Equals(_cachedFolder, folder, StringComparison.Ordinal)) return;
         dataSetDictionary.Clear();
+        warnedValues.Clear();
+        StorageNotice.Clear();
         _cachedFolder = folder;
     }
 
-    private static List<DataSet> LoadList(PeltoStorageFilename filename)
+    private static List<DataSet> Parse(byte[] bytes, string file)
     {
-        var path = ToPath(filename);
-        return File.Exists(path) ? LoadJson(path) : new List<DataSet>();
-    }
-
-    private static List<DataSet> LoadJson(string file)
-    {
-        var parsed = Deserialize<Serialization<DataSet>>(File.ReadAllText(file, Encoding.UTF8));
+        var parsed = Deserialize<Serialization<DataSet>>(BoundedFile.DecodeUtf8(bytes, file));
         var list = parsed?.target ?? throw new InvalidDataException($"'{file}' is not a storage file.");
         foreach (var entry in list)
             if (entry?.tag == null || entry.data == null)
@@ -189,6 +252,7 @@ public static class PeltoStorageManager
 
     private static DataSet? LoadDataSet(PeltoStorageFilename filename, string tag)
     {
+        ArgumentNullException.ThrowIfNull(tag);
         foreach (var dataSet in GetDataSetList(filename))
             if (string.Equals(dataSet.tag, tag, StringComparison.Ordinal)) return dataSet;
         return null;

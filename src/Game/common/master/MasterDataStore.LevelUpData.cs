@@ -13,6 +13,15 @@ public sealed partial class MasterDataStore
 
         protected override string FileName => LevelUpFileName;
 
+        // A row's id is its level, and levels start at 1: with an id of 0 or below the level caps
+        // would fall below 1 and every level change would fail.
+        protected override string? FindFault(IReadOnlyList<LevelUpMasterData> rows)
+        {
+            foreach (var row in rows)
+                if (row.Id < 1) return $"the row with id {row.Id} is not a level (levels start at 1)";
+            return null;
+        }
+
         public int MaxSizeLevel => MaxLevel(ref _maxSizeLevel, r => r.Size > 0f);
         public int MaxSpeedLevel => MaxLevel(ref _maxSpeedLevel, r => r.Speed > 0f);
         public int MaxCoinLevel => MaxLevel(ref _maxCoinLevel, r => r.Coin > 0);

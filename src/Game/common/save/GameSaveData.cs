@@ -20,10 +20,21 @@ public sealed class GameSaveData : BaseSaveData
     // Direct access without clamping, for tools and tests.
     [JsonIgnore] public int Stage { get => _stg; set => _stg = value; }
     [JsonIgnore] public int Coin { get => _coin; set => _coin = value; }
-    [JsonIgnore] public int SizeLevel { get => _sizeLv; set => _sizeLv = value; }
-    [JsonIgnore] public int SpeedLevel { get => _spdLv; set => _spdLv = value; }
-    [JsonIgnore] public int CoinLevel { get => _coinLv; set => _coinLv = value; }
-    [JsonIgnore] public float HighScore { get => _hiScr; set => _hiScr = value; }
+
+    // The level getters are what every reader of the upgrade levels uses: a stored level above the
+    // loaded table's highest (a table shortened by an update, or an edited file) reads as that highest,
+    // so the level always has its row. The stored value is kept until the level next changes.
+    [JsonIgnore] public int SizeLevel { get => AtMost(_sizeLv, static t => t.MaxSizeLevel); set => _sizeLv = value; }
+    [JsonIgnore] public int SpeedLevel { get => AtMost(_spdLv, static t => t.MaxSpeedLevel); set => _spdLv = value; }
+    [JsonIgnore] public int CoinLevel { get => AtMost(_coinLv, static t => t.MaxCoinLevel); set => _coinLv = value; }
+
+    /// <exception cref="ArgumentOutOfRangeException">The value is not a finite number (JSON cannot hold it).</exception>
+    [JsonIgnore] public float HighScore
+    {
+        get => _hiScr;
+        set => _hiScr = float.IsFinite(value) ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The high score must be a finite height.");
+    }
 
     public override void Clear()
     {
@@ -73,10 +84,10 @@ public sealed class GameSaveData : BaseSaveData
     public void SetCoinLevel(int value) => _coinLv = Clamp(value, LevelUpTable.MaxCoinLevel);
     public void LevelUpCoin() => SetCoinLevel(Increment(_coinLv));
 
-    /// <summary>Keeps <paramref name="value"/> if it beats the stored best; true when it did.</summary>
+    /// <summary>Keeps <paramref name="value"/> if it beats the stored best; true when it did. A height that is not finite is refused.</summary>
     public bool SetHighScore(float value)
     {
-        if (!(value > _hiScr)) return false;
+        if (!float.IsFinite(value) || !(value > _hiScr)) return false;
         _hiScr = value;
         return true;
     }
@@ -85,6 +96,14 @@ public sealed class GameSaveData : BaseSaveData
 
     // The level caps come from the upgrade table, which is loaded before any level is set.
     private static MasterData.MasterDataStore.LevelUpData LevelUpTable => Director.Instance.MasterData.LevelUp;
+
+    // Levels above the table's highest read as it; without a loaded table there is nothing to compare with.
+    private static int AtMost(int level, Func<MasterData.MasterDataStore.LevelUpData, int> max)
+    {
+        if (!Updraft.Engine.GameRuntime.HasCurrent || !Director.ExistsInstance) return level;
+        var table = Director.Instance.MasterData.LevelUp;
+        return table.IsLoaded ? Math.Min(level, max(table)) : level;
+    }
 
     private static int Clamp(long value, int max) => (int)Math.Clamp(value, 0, max);
     private static int Increment(int level) => level == int.MaxValue ? level : level + 1;

@@ -65,9 +65,64 @@ public class SimpleTimerTests : IDisposable
         Assert.Equal(0f, _timer.RemainingTime);
     }
 
+    public enum Start { Game, GameWithUpdate, GameOpenEnded, RealTime, RealTimeWithUpdate, RealTimeOpenEnded }
+
+    [Theory]
+    [InlineData(Start.Game, 0.5f)] // the game clock, slowed to half speed
+    [InlineData(Start.GameWithUpdate, 0.5f)]
+    [InlineData(Start.GameOpenEnded, 0.5f)]
+    [InlineData(Start.RealTime, 1f)] // the real-time clock, which ignores the time scale
+    [InlineData(Start.RealTimeWithUpdate, 1f)]
+    [InlineData(Start.RealTimeOpenEnded, 1f)]
+    public void Mid_run_the_times_and_their_ratios_follow_the_chosen_clock(Start start, float elapsed)
+    {
+        _host.Runtime.Time.TimeScale = 0.5f;
+        int updates = 0;
+        switch (start)
+        {
+            case Start.Game: _timer.StartTimer(4f, null); break;
+            case Start.GameWithUpdate: _timer.StartTimer(4f, _ => updates++, null); break;
+            case Start.GameOpenEnded: _timer.StartTimer(); break;
+            case Start.RealTime: _timer.StartTimerUnscaled(4f, null); break;
+            case Start.RealTimeWithUpdate: _timer.StartTimerUnscaled(4f, _ => updates++, null); break;
+            case Start.RealTimeOpenEnded: _timer.StartTimerUnscaled(); break;
+        }
+        _host.RunFrames(60);
+
+        Assert.Equal(elapsed, _timer.ElapsedTime, 4);
+        Assert.False(_timer.IsComplete);
+        if (start is Start.GameOpenEnded or Start.RealTimeOpenEnded)
+        {
+            Assert.Equal(-1f, _timer.EndTime);
+            return;
+        }
+        Assert.Equal(start is Start.GameWithUpdate or Start.RealTimeWithUpdate ? 60 : 0, updates);
+        Assert.Equal(4f - elapsed, _timer.RemainingTime, 4);
+        Assert.Equal(elapsed / 4f, _timer.ElapsedTimeRatio, 4);
+        Assert.Equal(1f - elapsed / 4f, _timer.RemainingTimeRatio, 4);
+    }
+
+    [Fact]
+    public void Restarting_a_running_timer_counts_afresh_and_drops_the_old_run()
+    {
+        bool oldCompleted = false, newCompleted = false;
+        _timer.StartTimer(0.5f, () => oldCompleted = true);
+        _host.RunFrames(10);
+        _timer.StartTimer(1f, () => newCompleted = true);
+        _host.RunFrames(45); // past the old run's end
+
+        Assert.Equal(0.75f, _timer.ElapsedTime, 4);
+        Assert.False(oldCompleted);
+        _host.RunFrames(20);
+        Assert.True(newCompleted);
+        Assert.False(oldCompleted);
+    }
+
     [Fact]
     public void The_frame_the_timer_starts_in_is_not_counted()
     {
+        new SimpleTimer(_object.GetComponent<Owner>()!).StartTimer(); // streams already running, as in the game
+        _host.RunFrames(1);
         var owner = _object.AddComponent<StartsInUpdate>();
         _host.RunFrames(1);
         Assert.Equal(0f, owner.Timer!.ElapsedTime);

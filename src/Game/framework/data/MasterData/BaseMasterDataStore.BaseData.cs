@@ -17,8 +17,17 @@ public abstract partial class BaseMasterDataStore
         public async Task Load()
         {
             if (DataList != null) return;
-            DataList = await LoadCore<T>(FileName);
+            var rows = await LoadCore<T>(FileName);
+            if (FindFault(rows) is { } fault)
+            {
+                var address = DirectoryPath + FileName;
+                throw new MasterDataLoadException(address, $"The master-data asset '{address}' is damaged: {fault}.");
+            }
+            DataList = rows;
         }
+
+        /// <summary>What makes the rows unusable for the game, or null; such a table is refused at load.</summary>
+        protected virtual string? FindFault(IReadOnlyList<T> rows) => null;
 
         /// <summary>The first row with the id, or null.</summary>
         public T? GetData(int id)

@@ -9,7 +9,8 @@ namespace MyLib.SaveData;
 /// </summary>
 public class BaseSaveData
 {
-    [JsonInclude] [JsonPropertyOrder(0)] private string _ver = "";
+    // First in the stored form whatever order a derived record gives its own fields (they default to 0).
+    [JsonInclude] [JsonPropertyOrder(int.MinValue)] private string _ver = "";
 
     /// <summary>The application's version at the last clear or verification.</summary>
     [JsonIgnore] public string AppVersion => _ver;

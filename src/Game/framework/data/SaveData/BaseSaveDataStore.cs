@@ -13,15 +13,16 @@ namespace MyLib.SaveData;
 /// </summary>
 public abstract partial class BaseSaveDataStore
 {
-    /// <summary>Reads the record under <paramref name="tag"/>, or stores and returns a cleared one when there is none.</summary>
-    /// <exception cref="SaveDataReadException">The stored record cannot be read, deciphered or parsed.</exception>
-    private static T LoadCore<T>(PeltoStorageFilename fileName, string tag) where T : BaseSaveData, new()
+    /// <summary>Reads the record under <paramref name="tag"/>, or null when none is stored.</summary>
+    /// <exception cref="SaveDataReadException">The stored record is damaged: it cannot be parsed or deciphered.</exception>
+    /// <exception cref="StorageFileReadException">The file could not be read at all; it is left alone.</exception>
+    private static T? LoadCore<T>(PeltoStorageFilename fileName, string tag) where T : BaseSaveData, new()
     {
         bool stored;
         try { stored = PeltoStorageManager.Exists(fileName, tag); }
-        catch (Exception ex) when (IsReadFault(ex)) { throw new SaveDataReadException(fileName, tag, "the storage file cannot be read", ex); }
+        catch (StorageFileUnreadableException ex) { throw new SaveDataReadException(fileName, tag, "the storage file cannot be parsed", ex); }
 
-        if (!stored) return StoreFresh<T>(fileName, tag);
+        if (!stored) return null;
 
         try
         {
@@ -31,7 +32,7 @@ public abstract partial class BaseSaveDataStore
             return JsonSerializer.Deserialize<T>(json, FrameworkJson.Options)
                 ?? throw new InvalidDataException("the record is empty");
         }
-        catch (Exception ex) when (IsReadFault(ex))
+        catch (Exception ex) when (IsDamage(ex))
         {
             throw new SaveDataReadException(fileName, tag, "the stored record cannot be deciphered or parsed", ex);
         }
@@ -44,45 +45,95 @@ public abstract partial class BaseSaveDataStore
     }
 
     /// <summary>
-    /// A damaged record must not keep the game from starting: the storage file is kept aside under
-    /// a new name, the log says where, and the game goes on from a fresh, stored record.
+    /// Writes the record; a folder that cannot be written does not stop the game: the record stays
+    /// in memory, the player is told, and the next save tries again. False when it was not written.
     /// </summary>
-    private static T Recover<T>(PeltoStorageFilename fileName, string tag, SaveDataReadException fault) where T : BaseSaveData, new()
+    private static bool TrySaveCore<T>(PeltoStorageFilename fileName, string tag, T data) where T : BaseSaveData
     {
+        try
+        {
+            SaveCore(fileName, tag, data);
+            StorageNotice.Saved();
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            CannotSave(tag, ex.Message);
+            return false;
+        }
+    }
+
+    private static void CannotSave(string tag, string reason)
+    {
+        Log.Warning($"The saved record '{tag}' could not be written ({reason}); it stays in memory and the next save tries again.");
+        StorageNotice.CannotSave(reason);
+    }
+
+    /// <summary>
+    /// A damaged record must not keep the game from starting: the storage file is kept aside under a
+    /// new name, the log and the window say where, and the game goes on from a fresh record. When no
+    /// copy can be made, nothing is written over the damaged file until one can (<paramref name="keepAsideFirst"/>).
+    /// </summary>
+    private static T Recover<T>(PeltoStorageFilename fileName, string tag, SaveDataReadException fault, out string? keepAsideFirst)
+        where T : BaseSaveData, new()
+    {
+        keepAsideFirst = null;
         var path = PeltoStorageManager.ToPath(fileName);
-        // The storage may have kept the unreadable file aside already.
+        // The storage may have moved the unreadable file aside already.
         string? keptAs = (fault.InnerException as StorageFileUnreadableException)?.KeptAsidePath;
         if (keptAs == null && File.Exists(path))
         {
             try { keptAs = DamagedFile.KeepAside(path); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                // Without a copy a fresh save would overwrite the only one: leave the decision to the caller.
-                Log.Error($"{fault.Message} It could not be kept aside ({ex.Message}); the save file is left untouched.");
-                throw fault;
+                keepAsideFirst = path;
+                Log.Warning($"{fault.Message} It could not be kept aside ({ex.Message}); the game starts from a fresh record "
+                    + "and writes nothing over the damaged file until a copy is made.");
+                StorageNotice.CannotSave($"the damaged save file could not be kept aside ({ex.Message})");
             }
         }
-        Log.Warning(keptAs != null
-            ? $"{fault.Message} The damaged file was kept aside as '{keptAs}'; the game starts from a fresh record."
-            : $"{fault.Message} The game starts from a fresh record.");
+        if (keepAsideFirst == null)
+            Log.Warning(keptAs != null
+                ? $"{fault.Message} The damaged file was kept aside as '{keptAs}'; the game starts from a fresh record."
+                : $"{fault.Message} The game starts from a fresh record.");
+        StorageNotice.DamagedFileKeptAside(fileName.ToString(), keptAs);
 
-        return StoreFresh<T>(fileName, tag);
-    }
-
-    /// <summary>A cleared record, stored under <paramref name="tag"/> at once.</summary>
-    private static T StoreFresh<T>(PeltoStorageFilename fileName, string tag) where T : BaseSaveData, new()
-    {
-        var fresh = new T();
-        fresh.Clear();
-        SaveCore(fileName, tag, fresh);
+        var fresh = NewCleared<T>();
+        if (keepAsideFirst == null) TrySaveCore(fileName, tag, fresh);
         return fresh;
     }
 
-    private static bool IsReadFault(Exception ex) => ex is IOException or UnauthorizedAccessException or JsonException
-        or InvalidDataException or NotSupportedException or CipherTextException or KeyNotFoundException or FormatException;
+    /// <summary>Keeps the damaged file aside before the first write over it; false while that fails.</summary>
+    private static bool TryKeepAside(string tag, string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return true;
+            var keptAs = DamagedFile.KeepAside(path);
+            Log.Warning($"The damaged save file was kept aside as '{keptAs}'.");
+            StorageNotice.DamagedFileKeptAside(Path.GetFileNameWithoutExtension(path), keptAs);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            CannotSave(tag, $"the damaged save file could not be kept aside ({ex.Message})");
+            return false;
+        }
+    }
+
+    private static T NewCleared<T>() where T : BaseSaveData, new()
+    {
+        var fresh = new T();
+        fresh.Clear();
+        return fresh;
+    }
+
+    private static bool IsDamage(Exception ex) => ex is JsonException or InvalidDataException or NotSupportedException
+        or CipherTextException or KeyNotFoundException or FormatException
+        || ex is IOException and not StorageFileReadException;
 }
 
-/// <summary>A stored record cannot be read, deciphered or parsed.</summary>
+/// <summary>A stored record cannot be parsed or deciphered.</summary>
 public sealed class SaveDataReadException : Exception
 {
     public SaveDataReadException(PeltoStorageFilename file, string tag, string fault, Exception inner)
