@@ -152,16 +152,101 @@ public class AnimationButtonTests
         Assert.InRange(group.Alpha, 0.4f, 0.6f);
         Assert.InRange(p.Button.Transform.LocalScale.X, 0.7f, 0.8f);
 
-        float scaleAtEnd = -1;
-        p.Button.PlayCloseAnimation(() => { done.Add("close"); scaleAtEnd = p.Button.Transform.LocalScale.X; });
+        p.Button.PlayCloseAnimation(() => done.Add("close"));
         p.Scene.Host.RunFrames(1);
         Assert.InRange(group.Alpha, 0.9f, 1f); // jumped to full and began shrinking
         p.Scene.Host.RunFrames(15);
         Assert.Equal(new[] { "close" }, done);
         Assert.Equal(0f, group.Alpha);
-        Assert.Equal(0.5f, scaleAtEnd, 4); // afterwards the animator's resting pose holds the (now invisible) button
         Assert.True(p.Button.SceneObject.ActiveSelf);
         Assert.False(p.Button.IsEnabled);
+    }
+
+    [Fact]
+    public void A_closed_button_stays_small_and_lets_taps_through_until_it_opens_again()
+    {
+        using var p = new Probe();
+        var ui = p.Scene.Runtime.GetSystem<UiSystem>();
+        p.Button.SetupOpenAnimation(0.5f, 0.2f, isCloseWait: true);
+        p.Button.PlayCloseAnimation(null);
+        p.Scene.Host.RunFrames(30); // well past the end: the press animator's resting pose must not win
+        Assert.Equal(0.5f, p.Button.Transform.LocalScale.X, 4);
+        ui.Refresh();
+        Assert.NotEqual(p.Button.SceneObject, ui.Raycast(new Vector2(X + 80, Y))?.SceneObject);
+        Assert.NotEqual(p.Button.SceneObject, ui.Raycast(new Vector2(X, Y))?.SceneObject);
+
+        bool opened = false;
+        p.Button.PlayOpenAnimation(() => opened = true);
+        p.Scene.Host.RunFrames(15);
+        Assert.True(opened);
+        p.Button.SetEnable(true, false);
+        p.Scene.Host.Tap(X + 80, Y);
+        Assert.Equal(new[] { "click", "common:AnimationButton" }, p.Log);
+        p.Scene.Host.RunFrames(15);
+        Assert.Equal(1f, p.Button.Transform.LocalScale.X, 3); // the press animator poses it again
+    }
+
+    public static TheoryData<string> Disables => new() { "SetEnable", "Close" };
+
+    [Theory]
+    [MemberData(nameof(Disables))]
+    public void A_press_held_while_the_button_is_disabled_never_clicks(string disable)
+    {
+        using var p = new Probe();
+        p.Scene.Down(X, Y);
+        Assert.True(p.Button.IsDown);
+        switch (disable)
+        {
+            case "SetEnable": p.Button.SetEnable(false, false); break;
+            case "Close": p.Button.SetupOpenAnimation(0.5f, 0.2f, isCloseWait: true); p.Button.PlayCloseAnimation(null); break;
+        }
+        p.Scene.RunAFew();
+        p.Scene.Up(X, Y);
+        Assert.Empty(p.Log);
+        Assert.False(p.Button.IsDown);
+
+        // a fresh press once enabled again clicks as before
+        p.Button.SetEnable(true, false);
+        if (disable == "Close") { p.Button.PlayOpenAnimation(null); p.Scene.Host.RunFrames(15); p.Button.SetEnable(true, false); }
+        p.Scene.Host.Tap(X, Y);
+        Assert.Equal(new[] { "click", "common:AnimationButton" }, p.Log);
+    }
+
+    [Fact]
+    public void A_held_slide_button_does_not_click_once_its_slide_disabled_it()
+    {
+        using var scene = new UiScene();
+        var log = new List<string>();
+        var button = scene.Element<CutInButton>(o => o.AddComponent<Button>());
+        button.Init(() => log.Add("click"), true);
+        scene.Down(X, Y);
+        button.CutIn(0.1f, Ease.Linear, null);
+        scene.Up(X, Y);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_button_without_a_mask_looks_disabled_only_when_disabled_with_its_look()
+    {
+        using var p = new Probe();
+        var face = p.Button.GetComponent<Image>()!;
+        var control = p.Button.GetComponent<Button>()!;
+        var authored = control.DisabledTint;
+        Assert.NotEqual(control.NormalTint, authored);
+
+        p.Button.SetEnable(false, true); // disabled for the length of an animation: no grey
+        Assert.Equal(control.NormalTint, face.StateTint);
+        p.Button.SetEnable(false, false); // really disabled: greyed
+        Assert.Equal(authored, face.StateTint);
+        p.Button.SetEnable(true, false);
+        Assert.Equal(control.NormalTint, face.StateTint);
+
+        // with a mask, the mask is the look and the face keeps its colour
+        var mask = new SceneObject("Mask", p.Button.Transform);
+        p.Button.DisabledMask = mask;
+        p.Button.SetEnable(false, false);
+        Assert.True(mask.ActiveSelf);
+        Assert.Equal(control.NormalTint, face.StateTint);
     }
 
     [Fact]

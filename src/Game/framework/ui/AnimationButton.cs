@@ -29,8 +29,13 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
     protected CanvasGroup? _canvasGroup;
     protected float _openMinScale;
     protected float _openDuration;
-    // Only a press this button accepted may end in a click (a disabled button ignores the press).
+    // Only a press this button accepted, and that was not cut off by a disable, may end in a click.
     private bool _pressAccepted;
+    // The look of a disabled button: its mask when it has one, else its button's disabled tint
+    // (taken as authored). Only a disable that shows the mask shows the look, so a button that is
+    // disabled just for an open or slide animation keeps looking as it did.
+    private Color? _disabledTint;
+    private bool _isDisabledLookShown;
 
     /// <summary>Shown while the button is disabled (set in the scene; may be empty).</summary>
     public SceneObject? DisabledMask { get => _disabledMask; set => _disabledMask = value; }
@@ -65,18 +70,23 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
         _isIgnoreCommonClickAction = isIgnoreCommonClickAction;
         _stackClickActions.Push(onClick);
         _button = GetComponent<Button>();
-        // The disabled mask shows the disabled look; a tint would also grey the button while it
-        // opens or slides in, which disables it for the length of the animation.
-        if (_button != null) _button.DisabledTint = _button.NormalTint;
         SelfAnimator = GetComponent<Animator>();
     }
 
+    /// <summary>
+    /// Switches presses on or off. Disabling also ends a press in progress, which then never
+    /// clicks. Unless <paramref name="isIgnoreDisabledMask"/>, the disabled look (the mask, or the
+    /// disabled tint of a button without one) follows; otherwise the look stays as it was.
+    /// </summary>
     public void SetEnable(bool value, bool isIgnoreDisabledMask)
     {
         IsEnabled = value;
+        if (!value) CancelPress();
+        if (!isIgnoreDisabledMask) _isDisabledLookShown = !value;
         _button ??= GetComponent<Button>();
+        ApplyDisabledLook();
         if (_button != null) _button.Interactable = value;
-        if (!isIgnoreDisabledMask && _disabledMask != null && _disabledMask.IsAlive) _disabledMask.SetActive(!value);
+        if (!isIgnoreDisabledMask && HasMask) _disabledMask!.SetActive(!value);
     }
 
     /// <summary>Runs the top click action, then the shared hook unless this button skips it.</summary>
@@ -94,7 +104,7 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
     {
         bool accepted = _pressAccepted;
         _pressAccepted = false;
-        if (!accepted) return;
+        if (!accepted || !IsEnabled) return;
         // A release counts while the finger is on the button, or if it left no more than one physics step ago.
         if (!IsDown && MathF.Abs(Time.GameTime - PointerExitTime) > Time.FixedDeltaTime) return;
         IsDown = false;
@@ -122,14 +132,19 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
         SetEnable(false, true);
         SetScale(_openMinScale);
         if (_canvasGroup != null) _canvasGroup.Alpha = 0f;
+        TakeOpenCloseScale(false);
         PlayOpenClose(0f, 1f, onComplete);
     }
 
-    /// <summary>Shrinks and fades the button out from full size, disabled; the object stays active.</summary>
+    /// <summary>
+    /// Shrinks and fades the button out from full size, disabled; the object stays active, at the
+    /// smallest scale and transparent to the pointer, until it is opened again.
+    /// </summary>
     public virtual void PlayCloseAnimation(Action? onComplete)
     {
         SceneObject.SetActive(true);
         SetEnable(false, true);
+        TakeOpenCloseScale(true);
         PlayOpenClose(1f, 0f, onComplete);
     }
 
@@ -163,4 +178,30 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
     }
 
     private void SetScale(float s) => Transform.LocalScale = new Vector3(s, s, s);
+
+    private bool HasMask => _disabledMask != null && _disabledMask.IsAlive;
+
+    private void CancelPress()
+    {
+        _pressAccepted = false;
+        if (!IsDown) return;
+        IsDown = false;
+        PlayAnimePointerExit();
+    }
+
+    private void ApplyDisabledLook()
+    {
+        if (_button == null) return;
+        _disabledTint ??= _button.DisabledTint;
+        _button.DisabledTint = _isDisabledLookShown && !HasMask ? _disabledTint.Value : _button.NormalTint;
+    }
+
+    // A closed button keeps its smallest scale and lets the pointer through: its press animator
+    // (which poses the scale every frame) rests until the button opens again.
+    private void TakeOpenCloseScale(bool isClosing)
+    {
+        if (SelfAnimator != null && SelfAnimator.IsAlive) SelfAnimator.Enabled = !isClosing;
+        _canvasGroup ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        _canvasGroup.BlocksRaycasts = !isClosing;
+    }
 }
