@@ -1,4 +1,5 @@
 using System.Numerics;
+using Updraft.Engine.Animation;
 using Updraft.Engine.Rendering;
 
 namespace Updraft.Engine.UI;
@@ -8,7 +9,7 @@ namespace Updraft.Engine.UI;
 /// canvases) at its object's position as the main camera sees it, and shrinking with distance
 /// like a world object. Behind the camera it is not drawn.
 /// </summary>
-public sealed class Label3D : Component
+public sealed class Label3D : Component, IAnimatedColor
 {
     // Laid out at this font size, so that layouts stay precise, and scaled when drawn.
     private const float LayoutFontSize = 100f;
@@ -25,6 +26,9 @@ public sealed class Label3D : Component
     /// <summary>Height of a line in world units.</summary>
     public float WorldFontSize { get; set; } = 1f;
     public Color Color { get; set; } = Color.White;
+
+    // An animation clip can colour and fade the text.
+    Color IAnimatedColor.AnimatedColor { get => Color; set => Color = value; }
     public bool RichText { get; set; } = true;
     public FontMaterial FontMaterial { get; set; } = FontMaterial.Default;
     /// <summary>A world offset from the object's position to the text's centre.</summary>

@@ -23,6 +23,7 @@ public static class GameContent
         runtime.Catalogue.RegisterScene(CommonDefine.SplashScreenSceneName, SplashScreenSceneBuilder.Build);
         runtime.Catalogue.RegisterScene(CommonDefine.GameSceneName, MainSceneBuilder.Build);
         DataContent.Register(runtime);
+        Player.ItemContent.Register(runtime);
 
         // Development scenes, opened with --scene.
         PhysicsSandboxContent.Register(runtime);

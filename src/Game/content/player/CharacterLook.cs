@@ -1,0 +1,82 @@
+using System.Numerics;
+using Updraft.Engine;
+using Updraft.Engine.Ragdoll;
+using Updraft.Engine.Rendering;
+
+namespace Project.Game.Content.Player;
+
+/// <summary>
+/// Dresses a humanoid (the animated model or its ragdoll, part by part): a big friendly head with
+/// a face and a cap, trousers, white shoes.
+/// </summary>
+internal static class CharacterLook
+{
+    /// <summary>How much larger the drawn head is than the head's body.</summary>
+    private const float HeadScale = 1.45f;
+
+    public static void Dress(Func<HumanoidBone, SceneObject> part, RigLook look, float height)
+    {
+        foreach (var bone in new[] { HumanoidBone.Pelvis, HumanoidBone.LeftUpperLeg, HumanoidBone.LeftLowerLeg, HumanoidBone.RightUpperLeg, HumanoidBone.RightLowerLeg })
+            SetMaterial(part(bone), look.Trousers);
+        SetMaterial(part(HumanoidBone.LeftFoot), look.Shoe);
+        SetMaterial(part(HumanoidBone.RightFoot), look.Shoe);
+        SetMaterial(part(HumanoidBone.LeftHand), look.Skin);
+        SetMaterial(part(HumanoidBone.RightHand), look.Skin);
+        DressHead(part(HumanoidBone.Head), look, height);
+    }
+
+    private static void SetMaterial(SceneObject obj, Material material)
+    {
+        var renderer = obj.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Material = material;
+    }
+
+    private static void DressHead(SceneObject head, RigLook look, float height)
+    {
+        var volume = HumanoidLayout.Volume(HumanoidBone.Head, height);
+        float r = volume.Radius * HeadScale;
+        // The bigger head grows upwards from the neck.
+        var centre = volume.Center + new Vector3(0f, (r - volume.Radius) * 0.45f, 0f);
+        var renderer = head.GetComponent<MeshRenderer>();
+        if (renderer != null)
+        {
+            renderer.LocalOffset = centre;
+            renderer.LocalSize = new Vector3(2f * r);
+        }
+        // The figure faces its local +z.
+        foreach (float side in stackalloc float[] { -1f, 1f })
+        {
+            var eye = OnFace(head, "Eye", centre, r, side * 0.36f, 0.12f);
+            eye.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Material = look.Eye; m.LocalSize = new Vector3(0.2f * r, 0.27f * r, 0.12f * r); });
+            var shine = new SceneObject("Shine", eye.Transform);
+            shine.Transform.LocalPosition = new Vector3(0.03f * r, 0.06f * r, 0.05f * r);
+            shine.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Material = look.EyeShine; m.LocalSize = new Vector3(0.07f * r); });
+            var cheek = OnFace(head, "Cheek", centre, r, side * 0.58f, -0.18f);
+            cheek.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Material = look.Cheek; m.LocalSize = new Vector3(0.26f * r, 0.16f * r, 0.08f * r); });
+        }
+        var mouth = OnFace(head, "Mouth", centre, r, 0f, -0.32f);
+        mouth.AddComponent<MeshRenderer>(m =>
+        {
+            m.Shape = PrimitiveShape.Capsule;
+            m.Material = look.Mouth;
+            m.LocalSize = new Vector3(0.09f * r, 0.1f * r, 0.06f * r);
+            m.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        });
+
+        var cap = new SceneObject("Cap", head.Transform);
+        cap.Transform.LocalPosition = centre + new Vector3(0f, 0.42f * r, -0.05f * r);
+        cap.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Sphere; m.Material = look.Cap; m.LocalSize = new Vector3(2.08f * r, 1.3f * r, 2.08f * r); });
+        var brim = new SceneObject("Brim", head.Transform);
+        brim.Transform.LocalPosition = centre + new Vector3(0f, 0.5f * r, 0.78f * r);
+        brim.AddComponent<MeshRenderer>(m => { m.Shape = PrimitiveShape.Cylinder; m.Material = look.Cap; m.LocalSize = new Vector3(1.3f * r, 0.08f * r, 1.0f * r); });
+    }
+
+    /// <summary>A point on the front of the head, <paramref name="x"/> and <paramref name="y"/> in head radii from its centre.</summary>
+    private static SceneObject OnFace(SceneObject head, string name, Vector3 centre, float r, float x, float y)
+    {
+        var obj = new SceneObject(name, head.Transform);
+        float z = MathF.Sqrt(MathF.Max(0f, 1f - x * x - y * y)) * r * 0.97f;
+        obj.Transform.LocalPosition = centre + new Vector3(x * r, y * r, z);
+        return obj;
+    }
+}
