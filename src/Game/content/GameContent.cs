@@ -28,6 +28,7 @@ public static class GameContent
         // Development scenes, opened with --scene.
         PhysicsSandboxContent.Register(runtime);
         Gallery.GalleryContent.Register(runtime);
+        Hud.HudPreviewContent.Register(runtime);
 
         runtime.AddStartupHook(_ => InitializeAppSettings.Initialize());
     }

@@ -1,5 +1,8 @@
+using System.Globalization;
 using MyLib.UI;
+using Project.Common;
 using Updraft.Engine;
+using Updraft.Engine.UI;
 
 namespace Project.Game.UI;
 
@@ -8,10 +11,13 @@ public sealed class GameResult : Component
 {
     // Set in the scene.
     internal AnimationButton? _okButton;
+    internal Label? _stageText;
 
     public void Init()
     {
         SceneObject.SetActive(false);
+        if (_stageText != null && Director.Instance.SaveData.Game.Data is { } record)
+            _stageText.Text = string.Format(CultureInfo.InvariantCulture, UiManager.StageNumberFormat, record.Stage);
         // Not ignoring the shared click action: the click sound plays.
         _okButton?.Init(OnClickOkButton, false);
     }

@@ -43,7 +43,7 @@ public sealed class StageProgress : Component
 
     public void UpdateProgress()
     {
-        float p = _progressSource?.Invoke() ?? GameSceneManager.Instance.Player.GetProgress();
+        float p = Math.Clamp(_progressSource?.Invoke() ?? GameSceneManager.Instance.Player.GetProgress(), 0f, 1f);
         if (p < _progress) return; // the bar never shrinks (the balloon sinking, the fall)
         _progress = p;
         if (_fillRectTransform != null) _fillRectTransform.SizeDelta = new Vector2(_fillSize.X, p * _fillSize.Y);
