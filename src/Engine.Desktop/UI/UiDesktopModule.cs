@@ -15,6 +15,7 @@ namespace Updraft.Engine.Desktop.UI;
 public sealed unsafe class UiDesktopModule : IDesktopModule
 {
     private UiFontLibrary? _fonts;
+    private UiShapeShader? _shapes;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private GameRuntime? _runtime;
 
@@ -26,6 +27,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         _runtime = runtime;
         _fonts = new UiFontLibrary(runtime);
         _fonts.Face(FontMaterial.DefaultFont); // load now, not on the first frame that shows text
+        _shapes = new UiShapeShader();
         runtime.GetSystem<UiSystem>().FontMetrics = _fonts;
     }
 
@@ -55,6 +57,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
             {
                 case Image image: DrawImage(image, mapping); break;
                 case Label label: DrawLabel(label, mapping); break;
+                case VectorIcon icon: DrawIcon(icon, mapping); break;
             }
         }
     }
@@ -65,70 +68,90 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         _textures.Clear();
         _fonts?.Dispose();
         _fonts = null;
+        _shapes?.Dispose();
+        _shapes = null;
     }
 
     private void DrawImage(Image image, CanvasMapping mapping)
     {
-        var color = image.DrawColor;
-        if (color.A <= 0f && (image.OutlineWidth <= 0 || image.OutlineColor.A * image.GroupAlpha <= 0f)) return;
-        var m = image.Rect.CanvasMatrix;
-        var r = image.Rect.LocalRect;
-        float scale = MatrixScale(m) * mapping.Scale;
-        float rotation = MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg;
-        var a = mapping.ToScreen(Vector2.Transform(new Vector2(r.Min.X, r.Max.Y), m)); // top left corner
-        var size = r.Size * scale;
+        var m = UiGeometry.RectToCanvas(image.Rect) * UiGeometry.CanvasToScreen(mapping);
+        var size = image.Rect.Size;
         if (size.X <= 0 || size.Y <= 0) return;
-        var fill = RaylibConvert.ToRaylib(color);
 
-        if (MathF.Abs(rotation) > 0.01f)
+        if (image.Shape == ImageShape.Sprite)
         {
-            // rotated: drawn as a plain rectangle turned about its top-left corner
-            Raylib.DrawRectanglePro(new Rectangle(a.X, a.Y, size.X, size.Y), Vector2.Zero, rotation, fill);
+            DrawSprite(image, m, size);
             return;
         }
 
-        var rect = new Rectangle(a.X, a.Y, size.X, size.Y);
-        float shorter = MathF.Min(size.X, size.Y);
-        switch (image.Shape)
+        float kind = image.Shape == ImageShape.Ellipse ? UiShapeSources.EllipseKind : UiShapeSources.RoundedRectangleKind;
+        float radius = image.Shape == ImageShape.RoundedRectangle ? image.CornerRadius : 0f;
+        var top = image.DrawColor;
+        var bottom = image.BottomColor is { } b ? image.Tinted(b) : top;
+        var outline = image.Tinted(image.OutlineColor);
+        bool hasOutline = image.OutlineWidth > 0 && outline.A > 0;
+        if (top.A <= 0f && bottom.A <= 0f && !hasOutline) return;
+
+        // Behind the face: the soft shadow, then the darker lip showing below it.
+        var shadow = image.Tinted(image.ShadowColor);
+        if (shadow.A > 0f)
         {
-            case ImageShape.Rectangle:
-                if (color.A > 0) Raylib.DrawRectangleRec(rect, fill);
-                DrawOutline(image, rect, 0f, scale);
-                break;
-            case ImageShape.RoundedRectangle:
-                float roundness = MathF.Min(1f, 2f * image.CornerRadius * scale / shorter);
-                if (color.A > 0) Raylib.DrawRectangleRounded(rect, roundness, 0, fill);
-                DrawOutline(image, rect, roundness, scale);
-                break;
-            case ImageShape.Ellipse:
-                var centre = new Vector2(a.X + size.X * 0.5f, a.Y + size.Y * 0.5f);
-                if (color.A > 0)
-                {
-                    if (MathF.Abs(size.X - size.Y) < 0.5f) Raylib.DrawCircleV(centre, size.X * 0.5f, fill);
-                    else Raylib.DrawEllipse((int)centre.X, (int)centre.Y, size.X * 0.5f, size.Y * 0.5f, fill);
-                }
-                break;
-            case ImageShape.Sprite:
-                if (image.Sprite is { } sprite && Texture(sprite) is { } tex)
-                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0f, fill);
-                else if (color.A > 0) Raylib.DrawRectangleRec(rect, fill);
-                break;
+            var offset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y + image.LipHeight);
+            var style = new UiShapeStyle { Kind = kind, CornerRadius = radius, Softness = image.ShadowBlur, Top = shadow, Bottom = shadow };
+            _shapes!.Draw(m, offset, size, style);
         }
+        if (image.LipHeight > 0f)
+        {
+            var lip = image.Tinted(image.EffectiveLipColor);
+            var style = new UiShapeStyle { Kind = kind, CornerRadius = radius, Softness = image.Softness, Top = lip, Bottom = lip, Outline = outline, OutlineWidth = hasOutline ? image.OutlineWidth : 0f };
+            _shapes!.Draw(m, new Vector2(0f, image.LipHeight), size, style);
+        }
+
+        var face = new UiShapeStyle
+        {
+            Kind = kind, CornerRadius = radius, Softness = image.Softness, Gloss = image.Gloss,
+            Top = top, Bottom = bottom, Outline = outline, OutlineWidth = hasOutline ? image.OutlineWidth : 0f,
+        };
+        _shapes!.Draw(m, Vector2.Zero, size, face);
     }
 
-    private static void DrawOutline(Image image, Rectangle rect, float roundness, float scale)
+    private void DrawIcon(VectorIcon icon, CanvasMapping mapping)
     {
-        if (image.OutlineWidth <= 0) return;
-        var c = image.OutlineColor;
-        c = c with { A = c.A * image.GroupAlpha };
-        if (c.A <= 0) return;
-        float thick = image.OutlineWidth * scale;
-        // raylib draws the outline outside the rectangle: draw it on a rectangle inset by the thickness
-        var inner = new Rectangle(rect.X + thick, rect.Y + thick, rect.Width - 2 * thick, rect.Height - 2 * thick);
-        if (inner.Width <= 0 || inner.Height <= 0) return;
-        float outerRadius = roundness * MathF.Min(rect.Width, rect.Height) * 0.5f;
-        float innerRoundness = MathF.Min(1f, 2f * MathF.Max(0f, outerRadius - thick) / MathF.Min(inner.Width, inner.Height));
-        Raylib.DrawRectangleRoundedLinesEx(inner, innerRoundness, 0, thick, RaylibConvert.ToRaylib(c));
+        var color = icon.DrawColor;
+        if (color.A <= 0f) return;
+        var m = UiGeometry.RectToCanvas(icon.Rect) * UiGeometry.CanvasToScreen(mapping);
+        var size = icon.Rect.Size;
+        // icons fill the square in the middle of their rectangle
+        float side = MathF.Min(size.X, size.Y);
+        var offset = (size - new Vector2(side)) * 0.5f;
+        float kind = UiShapeSources.FirstIconKind + (int)icon.Icon;
+        var shadow = icon.Tinted(icon.ShadowColor);
+        if (shadow.A > 0f)
+        {
+            var style = new UiShapeStyle { Kind = kind, Softness = side * 0.08f, Top = shadow, Bottom = shadow, Detail = shadow };
+            _shapes!.Draw(m, offset + new Vector2(0f, side * 0.06f), new Vector2(side), style);
+        }
+        var face = new UiShapeStyle { Kind = kind, Top = color, Bottom = color, Detail = icon.Tinted(icon.EffectiveDetailColor) };
+        _shapes!.Draw(m, offset, new Vector2(side), face);
+    }
+
+    private void DrawSprite(Image image, Matrix3x2 rectToScreen, Vector2 size)
+    {
+        var color = image.DrawColor;
+        if (color.A <= 0f) return;
+        if (image.Sprite is { } sprite && Texture(sprite) is { } tex)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(RaylibConvert.ToRaylib(new Matrix4x4(rectToScreen)));
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, 0, size.X, size.Y), Vector2.Zero, 0f, RaylibConvert.ToRaylib(color));
+            Rlgl.PopMatrix();
+        }
+        else
+        {
+            var style = new UiShapeStyle { Kind = UiShapeSources.RoundedRectangleKind, Top = color, Bottom = color };
+            _shapes!.Draw(rectToScreen, Vector2.Zero, size, style);
+        }
     }
 
     private void DrawLabel(Label label, CanvasMapping mapping)
@@ -136,16 +159,22 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         var baseColor = label.DrawColor * label.FontMaterial.FaceColor;
         if (baseColor.A <= 0) return;
         var layout = label.Layout;
-        var m = label.Rect.CanvasMatrix;
-        float scale = MatrixScale(m) * mapping.Scale;
+        var m = UiGeometry.RectToCanvas(label.Rect) * UiGeometry.CanvasToScreen(mapping);
+        float pixelsPerUnit = UiGeometry.PixelsPerUnit(m);
         var face = _fonts!.Face(label.FontMaterial.Font);
         var runs = layout.Runs;
+        if (runs.Count == 0) return;
+        // The glyphs are laid out in the label's rectangle and turned, scaled and placed with it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(new Matrix4x4(m)));
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            var topLeft = mapping.ToScreen(Vector2.Transform(label.RunOrigin(run), m));
-            DrawRun(face, label.FontMaterial, run, topLeft, run.Size * scale, RunColor(run, label.FontMaterial, baseColor));
+            DrawRun(face, label.FontMaterial, run, run.Position, run.Size, run.Size * pixelsPerUnit, RunColor(run, label.FontMaterial, baseColor));
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     private void DrawWorldLabel(Label3D label, Camera camera)
@@ -159,7 +188,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            DrawRun(face, label.FontMaterial, run, centre + run.Position * ppu, run.Size * ppu, RunColor(run, label.FontMaterial, baseColor));
+            DrawRun(face, label.FontMaterial, run, centre + run.Position * ppu, run.Size * ppu, run.Size * ppu, RunColor(run, label.FontMaterial, baseColor));
         }
     }
 
@@ -167,26 +196,30 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     private static EngineColor RunColor(TextRun run, FontMaterial material, EngineColor labelColor) =>
         run.Color is { } own ? (own * material.FaceColor) with { A = own.A * labelColor.A } : labelColor;
 
-    private static void DrawRun(UiFontFace face, FontMaterial material, TextRun run, Vector2 topLeft, float pixelSize, EngineColor color)
+    /// <summary>
+    /// Draws a run at <paramref name="topLeft"/> with glyphs <paramref name="size"/> tall in the current
+    /// drawing space, which shows them <paramref name="pixelSize"/> pixels tall (that picks the atlas).
+    /// </summary>
+    private static void DrawRun(UiFontFace face, FontMaterial material, TextRun run, Vector2 topLeft, float size, float pixelSize, EngineColor color)
     {
         if (pixelSize < 1f) return;
         var font = face.ForPixelSize(pixelSize);
         // put the font's baseline where the layout expects it
-        var position = topLeft + new Vector2(0, (TextLayout.Ascent - face.BaselineRatio) * pixelSize);
+        var position = topLeft + new Vector2(0, (TextLayout.Ascent - face.BaselineRatio) * size);
         fixed (byte* bytes = run.Utf8)
         {
             var text = (sbyte*)bytes;
             if (material.OutlineWidth > 0 && material.OutlineColor.A > 0)
             {
                 var outline = RaylibConvert.ToRaylib(material.OutlineColor with { A = material.OutlineColor.A * color.A });
-                float w = material.OutlineWidth * pixelSize / 100f;
+                float w = material.OutlineWidth * size / 100f;
                 for (int k = 0; k < 8; k++)
                 {
                     var d = new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f)) * w;
-                    Raylib.DrawTextEx(font, text, position + d, pixelSize, 0f, outline);
+                    Raylib.DrawTextEx(font, text, position + d, size, 0f, outline);
                 }
             }
-            Raylib.DrawTextEx(font, text, position, pixelSize, 0f, RaylibConvert.ToRaylib(color));
+            Raylib.DrawTextEx(font, text, position, size, 0f, RaylibConvert.ToRaylib(color));
         }
     }
 
@@ -209,5 +242,4 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         return texture;
     }
 
-    private static float MatrixScale(Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
 }

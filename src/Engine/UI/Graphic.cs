@@ -33,13 +33,13 @@ public abstract class Graphic : Component, IAnimatedColor
     public Color StateTint { get; internal set; } = Color.White;
 
     /// <summary>The colour to draw with: own colour, state tint and group opacity.</summary>
-    public Color DrawColor
+    public Color DrawColor => Tinted(Color);
+
+    /// <summary>Another colour of this graphic (a gradient's end, an outline, a shadow) as drawn: state tint and group opacity applied.</summary>
+    public Color Tinted(Color color)
     {
-        get
-        {
-            var c = Color * StateTint;
-            return c with { A = c.A * GroupAlpha };
-        }
+        var c = color * StateTint;
+        return c with { A = c.A * GroupAlpha };
     }
 
     protected internal override void Awake() => _ = Rect;

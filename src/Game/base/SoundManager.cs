@@ -179,7 +179,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
     public void SaveVolumeBGM(float volume)
     {
-        PeltoStorageManager.Save(PeltoStorageFilename.Settings_Data, "VolumeBGM", volume);
+        PeltoStorageManager.TrySave(PeltoStorageFilename.Settings_Data, "VolumeBGM", volume);
         ChangeVolumeBGM(volume);
     }
 
@@ -187,7 +187,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
     public void SaveVolumeSE(float volume)
     {
-        PeltoStorageManager.Save(PeltoStorageFilename.Settings_Data, "VolumeSE", volume);
+        PeltoStorageManager.TrySave(PeltoStorageFilename.Settings_Data, "VolumeSE", volume);
         ChangeVolumeSE(volume);
     }
 
@@ -195,20 +195,20 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
     public void SaveVolumeVoice(float volume)
     {
-        PeltoStorageManager.Save(PeltoStorageFilename.Settings_Data, "VolumeVoice", volume);
+        PeltoStorageManager.TrySave(PeltoStorageFilename.Settings_Data, "VolumeVoice", volume);
         ChangeVolumeVoice(volume);
     }
 
     public void SaveEnabledBGM(bool enabled)
     {
-        PeltoStorageManager.Save(PeltoStorageFilename.Settings_Data, "EnabledBGM", enabled);
+        PeltoStorageManager.TrySave(PeltoStorageFilename.Settings_Data, "EnabledBGM", enabled);
         enabledBGM = enabled;
         if (bgmSource != null) bgmSource.Mute = !enabledBGM;
     }
 
     public void SaveEnabledSE(bool enabled)
     {
-        PeltoStorageManager.Save(PeltoStorageFilename.Settings_Data, "EnabledSE", enabled);
+        PeltoStorageManager.TrySave(PeltoStorageFilename.Settings_Data, "EnabledSE", enabled);
         enabledSE = enabled;
         foreach (var se in seSourceList) se.ChangeMute(!enabledSE);
     }

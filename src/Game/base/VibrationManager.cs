@@ -16,10 +16,10 @@ public sealed class VibrationManager : SingletonBehaviour<VibrationManager>
         isEnable = PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, Const.VibrationTag, true);
     }
 
-    /// <summary>Stores the switch, then applies it (a failed write keeps the old value).</summary>
+    /// <summary>Stores the switch, then applies it; a file that cannot be written still applies it for this run (and says so).</summary>
     public void SaveEnable(bool enable)
     {
-        PeltoStorageManager.Save(PeltoStorageFilename.Settings_Data, Const.VibrationTag, enable);
+        PeltoStorageManager.TrySave(PeltoStorageFilename.Settings_Data, Const.VibrationTag, enable);
         isEnable = enable;
     }
 

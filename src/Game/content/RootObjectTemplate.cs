@@ -16,6 +16,7 @@ public static class RootObjectTemplate
         root.AddComponent<BackButtonManager>();
         root.AddComponent<SoundManager>();
         root.AddComponent<VibrationManager>();
+        root.AddComponent<StorageNoticeOverlay>();
         return root;
     }
 }

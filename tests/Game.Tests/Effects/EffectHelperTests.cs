@@ -120,6 +120,26 @@ public sealed class EffectHelperTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_effect_of_several_systems_ends_after_the_longest_lifetime_among_them()
+    {
+        var root = new SceneObject("Fireworks");
+        root.AddComponent<ParticleSystem>(p => p.StartLifetime = new MinMaxCurve(0.5f));
+        new SceneObject("Trails", root.Transform).AddComponent<ParticleSystem>(p => p.StartLifetime = new MinMaxCurve(0.2f, 1.2f));
+        var sparks = new SceneObject("Sparks", root.Transform);
+        sparks.AddComponent<ParticleSystem>(p => p.StartLifetime = new MinMaxCurve(0.3f));
+        sparks.SetActive(false); // an inactive system counts too
+        var receiver = root.AddComponent<ParticleEventReceiver>();
+        int ends = 0;
+        receiver.OnEnd.AddListener(() => ends++);
+
+        Assert.Equal(1.2f, receiver.Interval);
+        _host.RunFrames(60); // 1.0 s: past the first and the last system, not the longest
+        Assert.Equal(0, ends);
+        _host.RunFrames(15);
+        Assert.Equal(1, ends);
+    }
+
     private static ObjectTemplate Burst() => new("Burst", () =>
     {
         var root = new SceneObject("Burst");

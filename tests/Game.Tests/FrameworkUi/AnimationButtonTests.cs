@@ -124,6 +124,14 @@ public class AnimationButtonTests
     }
 
     [Fact]
+    public void A_click_on_a_button_never_initialised_runs_nothing_and_does_not_fail()
+    {
+        using var p = new Probe(init: false);
+        p.Button.OnClick();
+        Assert.Empty(p.Log);
+    }
+
+    [Fact]
     public void Pushed_actions_replace_the_current_one_until_popped_and_an_empty_action_leaves_only_the_hook()
     {
         using var p = new Probe();

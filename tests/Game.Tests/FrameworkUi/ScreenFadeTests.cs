@@ -49,6 +49,22 @@ public class ScreenFadeTests
     }
 
     [Fact]
+    public void A_fade_in_cuts_off_a_running_fade_out_without_its_callback_and_clears_the_cover()
+    {
+        var (scene, fade, cover) = Make();
+        using var _ = scene;
+        fade.Init(false);
+        var calls = new List<string>();
+        fade.PlayFadeOut(0.5f, 0, () => calls.Add("out"));
+        scene.Host.RunFrames(10);
+        fade.PlayFadeIn(0.2f, 0, () => calls.Add("in"));
+        scene.Host.RunFrames(60);
+        Assert.Equal(new[] { "in" }, calls);
+        Assert.Equal(0f, cover.Color.A);
+        Assert.False(fade.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Fades_run_in_real_time_while_the_game_is_paused_delay_included()
     {
         var (scene, fade, cover) = Make();

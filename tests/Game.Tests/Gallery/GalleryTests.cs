@@ -52,7 +52,7 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal(0, _host.Runtime.Log.ErrorCount);
         Assert.NotNull(EventSystem.Current);
         var canvas = SceneObject.FindFirstObjectByType<Canvas>()!;
-        Assert.Equal(14, canvas.SceneObject.GetComponentsInChildren<AnimationButton>().Count());
+        Assert.Equal(15, canvas.SceneObject.GetComponentsInChildren<AnimationButton>().Count()); // with the button to the drawing page
         Assert.Single(canvas.SceneObject.GetComponentsInChildren<Toggle>());
         Assert.Single(canvas.SceneObject.GetComponentsInChildren<CommonSlider>());
         Assert.Equal("120", _gallery.Counter.CountText!.Text);

@@ -243,6 +243,46 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Each_source_takes_the_output_group_of_its_kind()
+    {
+        var (bgm, se, voice) = (new AudioMixerGroup("BGM"), new AudioMixerGroup("SE"), new AudioMixerGroup("Voice"));
+        (_sound.defaultBGMAudioMixer, _sound.defaultSEAudioMixer, _sound.defaultVoiceAudioMixer) = (bgm, se, voice);
+        _sound.PlayBGM("Sound/bgm_main");
+        _sound.PlaySE(Clip("a", 1f));
+        _sound.PlayVoice(Clip("v", 1f));
+        var loop = _sound.PlaySELoop("Sound/se_loop");
+
+        Assert.Same(bgm, _sound.BgmSource!.OutputAudioMixerGroup);
+        Assert.Same(se, _sound.SeSources[0].audioSource.OutputAudioMixerGroup);
+        Assert.Same(voice, _sound.VoiceSources[0].audioSource.OutputAudioMixerGroup);
+        Assert.Same(se, loop.OutputAudioMixerGroup);
+    }
+
+    [Fact]
+    public void A_fade_without_music_still_fades_the_effects()
+    {
+        _sound.PlaySE(Clip("a", 3f));
+        bool done = false;
+        _sound.FadeOut(0.2f, () => done = true);
+        Assert.True(_host.RunUntil(() => done, 60));
+        Assert.Null(_sound.BgmSource);
+        Assert.Equal(0f, _sound.SeSources[0].audioSource.Volume);
+        Assert.Equal(0, _host.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_loop_by_a_key_that_cannot_load_gives_one_silent_source()
+    {
+        var loop = _sound.PlaySELoop("Sound/missing_loop");
+        Assert.NotNull(loop);
+        Assert.Null(loop.Clip);
+        Assert.True(loop.Loop);
+        Assert.Same(loop, _sound.PlaySELoop("Sound/missing_loop"));
+        _sound.StopSELoop("Sound/missing_loop");
+        Assert.Empty(_sound.SeLoopSources);
+    }
+
+    [Fact]
     public void Unloadable_key_plays_nothing_and_is_not_asked_for_again()
     {
         _sound.PlaySE("Sound/missing");

@@ -97,4 +97,22 @@ public class GameResourceLoaderTests
         Assert.Contains("MasterData/StageData.txt", host.Runtime.Application.FatalError);
         Assert.True(host.Runtime.Log.Contains("MasterData/StageData.txt"));
     }
+
+    [Fact]
+    public void A_stage_scene_that_fails_to_load_stops_the_game_naming_the_stage()
+    {
+        using var data = new DataHost(stages: ThirtyStages);
+        data.Runtime.Catalogue.RegisterScene(StageSceneKeys.ForId(1), _ =>
+            throw new StageFileException("Stage_0001.scene", "is not a valid stage file."));
+
+        bool done = false;
+        TestData.InFrame(data.Host, () => data.Loader.Load(() => done = true));
+        data.Host.RunFrames(10);
+
+        Assert.False(done);
+        Assert.True(data.Runtime.Application.QuitRequested);
+        Assert.Contains("Stages/Stage_0001.scene", data.Runtime.Application.FatalError);
+        Assert.Contains("stage 1", data.Runtime.Application.FatalError);
+        Assert.Contains("is not a valid stage file", data.Runtime.Application.FatalError);
+    }
 }

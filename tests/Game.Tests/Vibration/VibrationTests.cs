@@ -79,6 +79,33 @@ public sealed class VibrationTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_that_cannot_be_stored_still_applies_and_the_player_is_told()
+    {
+        try
+        {
+            PeltoStorageManager.WriteContent = (_, _) => throw new IOException("Read-only file system");
+            _vibration.SaveEnable(false);
+        }
+        finally { PeltoStorageManager.WriteContent = static (stream, bytes) => stream.Write(bytes); }
+
+        Assert.False(_vibration.IsEnable);
+        Assert.Contains("Read-only file system", StorageNotice.Text);
+        _vibration.PlayVibrationOnce();
+        Assert.Empty(_bridge.Calls);
+    }
+
+    [Fact]
+    public void A_stored_switch_that_does_not_decode_counts_as_on()
+    {
+        _host.Dispose();
+        File.WriteAllText(Path.Combine(_folder, "Settings_Data.pelto"),
+            "{\"target\":[{\"tag\":\"Vibration\",\"data\":\"{\\\"target\\\":[\\\"yes\\\"]}\"}]}");
+        PeltoStorageManager.Reset();
+        _host = Start(30);
+        Assert.True(_vibration.IsEnable);
+    }
+
+    [Fact]
     public void Activity_metrics_and_clock_come_through_the_bridge()
     {
         _bridge.WidthPixels = 1080.9f;

@@ -46,6 +46,26 @@ public static class PeltoStorageManager
         SaveList(filename, list);
     }
 
+    /// <summary>
+    /// As <see cref="Save{T}"/>, for settings: a file that cannot be written does not stop the game.
+    /// The value stays in memory (and applies), the player is told, and the next save tries again.
+    /// </summary>
+    public static bool TrySave<T>(PeltoStorageFilename filename, string tag, T value)
+    {
+        try
+        {
+            Save(filename, tag, value);
+            StorageNotice.Saved();
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The setting '{tag}' could not be written to the storage file '{filename}' ({ex.Message}); it applies for this run.");
+            StorageNotice.CannotSave(ex.Message);
+            return false;
+        }
+    }
+
     /// <summary>The value under <paramref name="tag"/>; throws when the tag is absent or its data does not decode as T.</summary>
     public static T Load<T>(PeltoStorageFilename filename, string tag)
     {

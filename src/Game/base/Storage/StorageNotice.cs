@@ -14,15 +14,23 @@ public static class StorageNotice
     /// <summary>Goes up by one whenever <see cref="Text"/> changes.</summary>
     public static int Revision { get; private set; }
 
+    /// <summary>True while saving fails: the notice stays until a save works. A kept-aside notice alone is shown for a while.</summary>
+    public static bool IsLasting => _cannotSave != null;
+
     /// <summary>A save failed; the record stays in memory and later saves try again.</summary>
     public static void CannotSave(string reason) => Set(ref _cannotSave, $"Progress cannot be saved: {reason}. The game keeps trying.");
 
     /// <summary>A save succeeded: the cannot-save part of the notice goes.</summary>
     public static void Saved() => Set(ref _cannotSave, null);
 
-    public static void DamagedFileKeptAside(string file, string? keptAs) => Set(ref _keptAside, keptAs != null
-        ? $"The {file} file was damaged and was kept aside as {Path.GetFileName(keptAs)}; the game started afresh."
-        : $"The {file} file was damaged; the game started afresh.");
+    /// <param name="file">The storage file's name ("Main_Data"), told to the player as what it holds.</param>
+    public static void DamagedFileKeptAside(string file, string? keptAs)
+    {
+        var what = file == nameof(PeltoStorageFilename.Settings_Data) ? "settings file" : "save file";
+        Set(ref _keptAside, keptAs != null
+            ? $"The {what} was damaged and was kept aside as {Path.GetFileName(keptAs)}; the game started afresh."
+            : $"The {what} was damaged; the game started afresh.");
+    }
 
     public static void Clear()
     {

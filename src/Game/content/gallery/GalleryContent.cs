@@ -1,5 +1,6 @@
 using System.Numerics;
 using MyLib.UI;
+using Project.Game.Content.Look;
 using Updraft.Engine;
 using Updraft.Engine.UI;
 using static Project.Game.Content.Gallery.GalleryLayout;
@@ -14,7 +15,18 @@ public static class GalleryContent
 {
     public const string SceneKey = "Gallery";
 
-    public static void Register(GameRuntime runtime) => runtime.Catalogue.RegisterScene(SceneKey, _ => Build());
+    /// <summary>The coloured words of the text panel.</summary>
+    public static readonly (string Name, Color Color)[] SampleColours =
+    {
+        ("Sky", Color.FromHex("#8FD0FF")), ("Meadow", Color.FromHex("#9BE68A")), ("Sun", LookPalette.Gold), ("Rose", Color.FromHex("#FFA8BE")),
+    };
+
+    /// <summary>Registers the gallery's pages: the widgets and what the UI draws.</summary>
+    public static void Register(GameRuntime runtime)
+    {
+        runtime.Catalogue.RegisterScene(SceneKey, _ => Build());
+        GalleryDrawingContent.Register(runtime);
+    }
 
     private static void Build()
     {
@@ -32,6 +44,9 @@ public static class GalleryContent
         BuildControls(canvas, controller);
         BuildWorldButtons(canvas, controller);
         BuildSoundButtons(canvas, controller);
+        // after the images, whose builder turns off the pointer on the shapes built before it
+        Button(canvas, "Drawing Page", "More", 970f, 62f, new Vector2(170f, 84f), ButtonPurple,
+            () => controller.Runtime.Scenes.LoadScene(GalleryDrawingContent.SceneKey), fontSize: 40f);
 
         // The cover goes last, over everything.
         var cover = UiFactory.CreateImage("Screen Fade", canvas, Vector2.One, Color.Black);
@@ -46,15 +61,13 @@ public static class GalleryContent
         Text(canvas, "Centre 56", 56f, 540f, 212f, 400f);
         Text(canvas, "Right 72", 72f, 990f, 212f, 400f, TextAlignment.Right);
 
-        (string Name, string Hex)[] colours = { ("Sky", "#7CC8FF"), ("Meadow", "#8BE07A"), ("Sun", "#FFD84D"), ("Rose", "#FF7A9C") };
-        for (int i = 0; i < colours.Length; i++)
-            Text(canvas, colours[i].Name, 56f, 180f + 240f * i, 302f, 230f).Color = Color.FromHex(colours[i].Hex);
+        for (int i = 0; i < SampleColours.Length; i++)
+            Text(canvas, SampleColours[i].Name, 56f, 180f + 240f * i, 302f, 230f).Color = SampleColours[i].Color;
 
-        Text(canvas, "Rich text: <color=#FFD84D>gold</color>, <size=84>big</size> and <size=38><color=#7CE0FF>small blue</color></size>",
+        Text(canvas, "Rich text: <color=#FFD84D>gold</color>, <size=84>big</size> and <size=38><color=#8FE6FF>small blue</color></size>",
             52f, 540f, 394f, 960f);
 
-        var red = new FontMaterial("GalleryRed") { FaceColor = Color.FromHex("#FF4A4A"), OutlineColor = Color.FromHex("#4A0A0A"), OutlineWidth = 4f };
-        Text(canvas, "Red material: not enough coins", 52f, 540f, 484f, 960f).FontMaterial = red;
+        Text(canvas, "Red material: not enough coins", 52f, 540f, 484f, 960f).FontMaterial = LookPalette.Warning;
     }
 
     private static void BuildImages(Canvas canvas)
@@ -146,7 +159,7 @@ public static class GalleryContent
     {
         Panel(canvas, "World", 1470f, 1650f);
         controller.StatusLabel = Text(canvas, "Tap a button", 34f, 1000f, 1504f, 760f, TextAlignment.Right);
-        controller.StatusLabel.Color = Color.FromHex("#FFE9A8");
+        controller.StatusLabel.Color = LookPalette.Note;
         var size = new Vector2(225f, 96f);
         float y = 1585f;
         Button(canvas, "Camera Button", "Camera", 165f, y, size, ButtonBlue, controller.SwitchCamera);

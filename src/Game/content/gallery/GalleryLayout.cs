@@ -1,5 +1,6 @@
 using System.Numerics;
 using MyLib.UI;
+using Project.Game.Content.Look;
 using Updraft.Engine;
 using Updraft.Engine.Animation;
 using Updraft.Engine.UI;
@@ -12,20 +13,16 @@ namespace Project.Game.Content.Gallery;
 /// </summary>
 internal static class GalleryLayout
 {
-    public static readonly Color PanelColor = new(0.07f, 0.1f, 0.2f, 0.62f);
-    public static readonly Color HeadingColor = Color.FromHex("#9FC3FF");
-    public static readonly Color ButtonBlue = Color.FromHex("#3C8DF0");
-    public static readonly Color ButtonGreen = Color.FromHex("#3DBE6B");
-    public static readonly Color ButtonOrange = Color.FromHex("#F39A2E");
-    public static readonly Color ButtonPink = Color.FromHex("#E8587A");
-    public static readonly Color ButtonPurple = Color.FromHex("#8A63E8");
+    public static readonly Color PanelColor = LookPalette.Panel;
+    public static readonly Color HeadingColor = LookPalette.Heading;
+    public static readonly Color ButtonBlue = LookPalette.Blue;
+    public static readonly Color ButtonGreen = LookPalette.Green;
+    public static readonly Color ButtonOrange = LookPalette.Orange;
+    public static readonly Color ButtonPink = LookPalette.Pink;
+    public static readonly Color ButtonPurple = LookPalette.Purple;
 
-    /// <summary>White captions with a soft dark rim, readable on any button colour.</summary>
-    public static readonly FontMaterial CaptionMaterial = new("GalleryCaption")
-    {
-        OutlineColor = new Color(0.05f, 0.08f, 0.16f, 0.55f),
-        OutlineWidth = 3f,
-    };
+    /// <summary>White captions with a solid dark rim, readable on any button colour.</summary>
+    public static readonly FontMaterial CaptionMaterial = LookPalette.Caption;
 
     /// <summary>Places <paramref name="widget"/> (a direct child of a full-canvas parent) with its centre at a canvas point.</summary>
     public static T At<T>(T widget, float centreX, float centreY, Vector2 size) where T : Component
@@ -41,11 +38,27 @@ internal static class GalleryLayout
         var panel = UiFactory.CreateImage("Panel " + heading, canvas, Vector2.One, PanelColor, ImageShape.RoundedRectangle);
         panel.CornerRadius = 36f;
         panel.RaycastTarget = false;
+        panel.BottomColor = PanelColor with { R = PanelColor.R * 0.7f, G = PanelColor.G * 0.7f, B = PanelColor.B * 0.8f };
+        panel.ShadowColor = new Color(0.02f, 0.04f, 0.12f, 0.22f);
+        panel.ShadowOffset = new Vector2(0f, -8f);
+        panel.ShadowBlur = 28f;
         At(panel, 540f, (top + bottom) * 0.5f, new Vector2(1000f, bottom - top));
-        var title = Text(canvas, heading, 34f, 80f, top + 34f, 500f, TextAlignment.Left);
+        var title = Text(canvas, heading, 38f, 80f, top + 36f, 500f, TextAlignment.Left);
         title.Color = HeadingColor;
         return panel;
     }
+
+    /// <summary>A button face with depth: lighter at the top, a shine, a darker lip below and a soft shadow.</summary>
+    public static void RaisedFace(Image face, Color color, float height)
+    {
+        face.Color = Lighten(color, 0.12f);
+        face.BottomColor = color;
+        face.Raised(MathF.Round(height * 0.1f));
+        face.Gloss = 0.3f;
+    }
+
+    /// <summary>The colour moved <paramref name="amount"/> of the way to white.</summary>
+    public static Color Lighten(Color c, float amount) => Color.Lerp(c, Color.White, amount) with { A = c.A };
 
     /// <summary>A label whose rectangle is centred on (x, y) unless aligned left or right, where x is that edge.</summary>
     public static Label Text(Canvas canvas, string text, float size, float x, float y, float width, TextAlignment alignment = TextAlignment.Center)
@@ -72,6 +85,7 @@ internal static class GalleryLayout
         var button = UiFactory.CreateButton(name, canvas, size, color, caption, fontSize);
         var face = button.GetComponent<Image>()!;
         face.CornerRadius = size.Y * 0.32f;
+        RaisedFace(face, color, size.Y);
         var label = button.SceneObject.GetComponentInChildren<Label>()!;
         label.FontMaterial = CaptionMaterial;
         At(button, x, y, size);

@@ -18,9 +18,11 @@ public class SceneLoader : SingletonBase<SceneLoader>
 
     /// <summary>
     /// Adds the scene to the open ones; <paramref name="onComplete"/> gets its handle when it is
-    /// open. A scene that fails to load is logged and never calls back.
+    /// open. A scene that fails to load is logged and never calls back; <paramref name="onError"/>,
+    /// when given, then gets the reason, so that a caller need not wait for it forever.
     /// </summary>
-    public void LoadSceneAdditive(string sceneName, Action<AsyncOperationHandle<SceneInstance>>? onComplete)
+    public void LoadSceneAdditive(string sceneName, Action<AsyncOperationHandle<SceneInstance>>? onComplete,
+        Action<string>? onError = null)
     {
         var catalogue = GameRuntime.Current.Catalogue;
         var handle = catalogue.LoadSceneAsync(sceneName, LoadSceneMode.Additive, activateOnLoad: true, priority: LoadPriority);
@@ -29,6 +31,7 @@ public class SceneLoader : SingletonBase<SceneLoader>
             if (h.Status != OperationStatus.Succeeded)
             {
                 Log.Error(LoadFailedMessage + sceneName);
+                onError?.Invoke(h.OperationException?.Message ?? "the catalogue could not load it");
                 return;
             }
             if (_handles.TryGetValue(sceneName, out var recorded))

@@ -52,11 +52,14 @@ public sealed class GameResourceLoader : Component
     public void LoadScenes(Action? onComplete)
     {
         var stage = Director.Instance.SaveData.Game.Data!.Stage;
-        AddScene(GetStageSceneName(stage), () =>
+        var sceneName = GetStageSceneName(stage);
+        // A stage that cannot be built stops the game as a damaged table does, instead of leaving it
+        // behind the fade forever.
+        _sceneLoader.LoadSceneAdditive(sceneName, _ =>
         {
             Stage = FindStageRoot();
             onComplete?.Invoke();
-        });
+        }, reason => StopStartUp($"the scene '{sceneName}' of stage {stage} cannot be loaded: {reason}"));
     }
 
     public void AddScene(string sceneName, Action? onComplete) => _sceneLoader.LoadSceneAdditive(sceneName, _ => onComplete?.Invoke());
