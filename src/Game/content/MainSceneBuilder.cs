@@ -1,67 +1,175 @@
 using System.Numerics;
+using Project.Game.Content.Hud;
+using Project.Game.Content.Player;
+using Project.Game.Content.Stages;
 using Updraft.Engine;
+using Updraft.Engine.Assets;
+using Updraft.Engine.Audio;
+using Updraft.Engine.Cameras;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.Scenes;
+using Updraft.Engine.Tweens;
+using Updraft.Engine.UI;
 
 namespace Project.Game.Content;
 
 /// <summary>
-/// The main scene as it stands: the saved stage brought up by the <see cref="StageStarter"/>,
-/// and a camera looking at the character built from capsules and spheres.
+/// The main scene: the controller and its three phase managers, the main camera with the four
+/// framings of the camera rig, the player rig, the effects, the sounds, the height scale and the
+/// HUD. The stage itself (ground, goal, coins, scenery) is added by the controller's loading.
 /// </summary>
 public static class MainSceneBuilder
 {
-    public static readonly Vector3 CameraPosition = new(0f, 2.2f, -7f);
-    public static readonly Vector3 FigurePosition = Vector3.Zero;
+    /// <summary>Where the cameras look while the balloon is pumped up: the character and the balloon over it.</summary>
+    public static readonly Vector3 InflateLookAt = new(0f, 1.9f, 0f);
+    public static readonly Vector3 InflateCameraPosition = new(0f, 2.6f, -8.5f);
+    // In flight the target is the balloon; the character hangs below it and the coins come from above.
+    public static readonly Vector3 FlyOffset = new(0f, -0.6f, -12.5f);
+    public static readonly Vector3 FlyLookOffset = new(0f, -0.9f, 0f);
+    public static readonly Vector3 FallOffset = new(0f, 0.8f, -12f);
+    public static readonly Vector3 StopCameraPosition = new(0f, 4.5f, -12.5f);
+    public static readonly Vector3 StopLookAt = new(0f, 1.2f, 0f);
+    public const float FieldOfView = 50f;
 
     public static void Build(Scene scene)
     {
-        _ = RenderSettings.Current; // the default sky, sun and fog
+        _ = scene;
+        var runtime = GameRuntime.Current;
+        _ = RenderSettings.Current; // the default sky, sun and fog; the stage may tint them
 
-        // The ground, the goal and the scenery come with the stage scene the starter adds.
-        new SceneObject("Stage Starter").AddComponent<StageStarter>();
+        var mainCamera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = mainCamera.AddComponent<Camera>(c => c.FieldOfView = FieldOfView);
+        mainCamera.Transform.Position = InflateCameraPosition;
+        mainCamera.Transform.LookAt(InflateLookAt);
 
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
-        camera.Transform.Position = CameraPosition;
-        camera.Transform.LookAt(FigurePosition + new Vector3(0f, 1f, 0f));
+        UiFactory.CreateEventSystem();
 
-        BuildFigure(FigurePosition);
+        var player = PlayerRigBuilder.Build(null);
+        var cameraController = BuildCameraRig();
+        var effect = EffectContent.Build(null);
+        var sound = BuildSound(runtime);
+        var stageUi = StageLineTemplates.CreateStageUi(runtime);
+        var ui = HudBuilder.Build();
+
+        var flyParameter = new FlyGameParameter();
+        var phases = new SceneObject("Phases");
+        var inflate = phases.AddComponent<InflateGameManager>(m =>
+        {
+            m._parameter = new InflateGameParameter();
+            m._flyGameParameter = flyParameter;
+            m._startGuide = BuildStartGuide();
+        });
+        var fly = phases.AddComponent<FlyGameManager>(m => m._parameter = flyParameter);
+        var fall = phases.AddComponent<FallGameManager>(m => m._parameter = flyParameter);
+
+        new SceneObject("GameSceneManager").AddComponent<GameSceneManager>(m =>
+        {
+            m._mainCamera = camera;
+            m._cameraController = cameraController;
+            m._sound = sound;
+            m._effect = effect;
+            m._ui = ui;
+            m._stageUi = stageUi;
+            m._inflateGame = inflate;
+            m._flyGame = fly;
+            m._fallGame = fall;
+            m._player = player;
+        });
     }
 
-    private static SceneObject BuildFigure(Vector3 position)
+    /// <summary>"Hold to pump!" over the character, pulsing gently until the first touch.</summary>
+    private static SceneObject BuildStartGuide()
     {
-        var skin = new Material("Skin", Color.FromHex("#F2C9A0")) { Gloss = 0.2f };
-        var shirt = new Material("Shirt", Color.FromHex("#E8533F")) { Gloss = 0.3f };
-        var trousers = new Material("Trousers", Color.FromHex("#3A5A98"));
-
-        var figure = new SceneObject("Character");
-        figure.Transform.Position = position;
-        figure.AddComponent<BlobShadow>(s => { s.Radius = 0.45f; s.GroundHeight = position.Y; });
-
-        Part(figure, "Torso", PrimitiveShape.Capsule, shirt, new Vector3(0f, 1.05f, 0f), new Vector3(0.5f, 0.35f, 0.35f));
-        Part(figure, "Head", PrimitiveShape.Sphere, skin, new Vector3(0f, 1.65f, 0f), new Vector3(0.4f));
-        foreach (float side in new[] { -1f, 1f })
-        {
-            Part(figure, side < 0 ? "LeftArm" : "RightArm", PrimitiveShape.Capsule, shirt,
-                new Vector3(0.33f * side, 1.05f, 0f), new Vector3(0.14f, 0.3f, 0.14f));
-            Part(figure, side < 0 ? "LeftHand" : "RightHand", PrimitiveShape.Sphere, skin,
-                new Vector3(0.33f * side, 0.7f, 0f), new Vector3(0.14f));
-            Part(figure, side < 0 ? "LeftLeg" : "RightLeg", PrimitiveShape.Capsule, trousers,
-                new Vector3(0.12f * side, 0.34f, 0f), new Vector3(0.17f, 0.32f, 0.17f));
-        }
-        return figure;
+        var canvas = UiFactory.CreateCanvas("StartGuideCanvas", sortingOrder: 5);
+        var guide = UiFactory.CreateElement("StartGuide", canvas, new Vector2(900f, 200f));
+        guide.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(900f, 200f));
+        guide.SceneObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        var label = UiFactory.CreateLabel("Caption", guide, "HOLD TO PUMP!", 92f, new Vector2(900f, 140f));
+        label.RaycastTarget = false;
+        label.FontMaterial = GuideFont;
+        var hint = UiFactory.CreateLabel("Hint", guide, "let go when the gauge is full", 50f, new Vector2(900f, 70f));
+        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -95f), new Vector2(900f, 70f));
+        hint.RaycastTarget = false;
+        hint.FontMaterial = GuideFont;
+        guide.Transform.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine)
+            .SetLoops(-1, LoopType.Yoyo).SetLink(guide.SceneObject);
+        guide.SceneObject.SetActive(false);
+        return guide.SceneObject;
     }
 
-    private static void Part(SceneObject figure, string name, PrimitiveShape shape, Material material, Vector3 offset, Vector3 size)
+    private static readonly FontMaterial GuideFont = new("StartGuide")
     {
-        var part = new SceneObject(name, figure.Transform);
-        part.Transform.LocalPosition = offset;
-        part.AddComponent<MeshRenderer>(r =>
+        FaceColor = Color.White,
+        OutlineColor = Color.FromHex("#1D3B6E"),
+        OutlineWidth = 7f,
+    };
+
+    private static CameraController BuildCameraRig()
+    {
+        var rig = new SceneObject("CameraRig");
+        var target = new SceneObject("CameraTarget", rig.Transform);
+        target.Transform.Position = InflateLookAt;
+
+        var inflate = VirtualCameraObject("VCamInflate", rig, c =>
         {
-            r.Shape = shape;
-            r.Material = material;
-            r.LocalSize = size;
+            c.Transform.Position = InflateCameraPosition;
+            c.Transform.LookAt(InflateLookAt);
+        });
+        var fly = VirtualCameraObject("VCamFly", rig, c =>
+        {
+            c.Follow = target.Transform;
+            c.FollowOffset = FlyOffset;
+            c.LookAt = target.Transform;
+            c.LookAtOffset = FlyLookOffset;
+            c.FollowDamping = 0.25f;
+            c.BlendIn = new CameraBlend(CameraBlendStyle.EaseInOut, 1.2f);
+        });
+        var fall = VirtualCameraObject("VCamFall", rig, c =>
+        {
+            c.Follow = target.Transform;
+            c.FollowOffset = FallOffset;
+            c.LookAt = target.Transform;
+            c.FollowDamping = 0.15f;
+            c.BlendIn = new CameraBlend(CameraBlendStyle.EaseInOut, 0.6f);
+        });
+        var stop = VirtualCameraObject("VCamStop", rig, c =>
+        {
+            c.Transform.Position = StopCameraPosition;
+            c.Transform.LookAt(StopLookAt);
+            c.BlendIn = new CameraBlend(CameraBlendStyle.EaseOut, 0.8f);
+        });
+        var impulse = rig.AddComponent<CameraImpulseSource>(s => { s.Gain = 1.6f; s.Duration = 0.45f; s.Frequency = 16f; });
+
+        return rig.AddComponent<CameraController>(c =>
+        {
+            c._target = target.Transform;
+            c._vcamInflate = inflate;
+            c._vcamFly = fly;
+            c._vcamFall = fall;
+            c._vcamStop = stop;
+            c._impulseSource = impulse;
+        });
+    }
+
+    private static SceneObject VirtualCameraObject(string name, SceneObject parent, Action<VirtualCamera> configure)
+    {
+        var obj = new SceneObject(name, parent.Transform);
+        obj.AddComponent<VirtualCamera>(c =>
+        {
+            c.FieldOfView = FieldOfView;
+            configure(c);
+        });
+        return obj;
+    }
+
+    private static GameSoundManager BuildSound(GameRuntime runtime)
+    {
+        var catalogue = runtime.Catalogue;
+        return new SceneObject("GameSoundManager").AddComponent<GameSoundManager>(s =>
+        {
+            s.ButtonClickSe = catalogue.LoadAsset<AudioClip>(SoundRecipes.ButtonClickName);
+            s._seResultSuccess = catalogue.LoadAsset<AudioClip>(SoundRecipes.WinJingleName);
+            s._seResultFailure = catalogue.LoadAsset<AudioClip>(SoundRecipes.LossJingleName);
         });
     }
 }

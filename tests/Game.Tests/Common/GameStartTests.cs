@@ -61,7 +61,7 @@ public sealed class GameStartTests : IDisposable
 
         var camera = Camera.Main!;
         Assert.Equal(Camera.MainCameraTag, camera.Tag);
-        var head = camera.WorldToScreenPoint(MainSceneBuilder.FigurePosition + new Vector3(0f, 1.65f, 0f));
+        var head = camera.WorldToScreenPoint(Project.Game.Content.Player.PlayerRigBuilder.CharacterPosition + new Vector3(0f, 1.65f, 0f));
         Assert.InRange(head.X, 0f, _host.Runtime.Screen.Width);
         Assert.InRange(head.Y, 0f, _host.Runtime.Screen.Height);
         Assert.True(head.Z > 0f);

@@ -37,15 +37,14 @@ internal sealed class GameHost : IDisposable
     /// <summary>Runs until the current attempt waits for its first touch (the fade-in is over).</summary>
     public void WaitUntilPlayable(int maxFrames = 600)
     {
-        Assert.True(Host.RunUntil(() => GameSceneManager.IsInit && Manager.State == GameState.Inflate
+        Assert.True(Host.RunUntil(() => GameSceneManager.ExistsInstance && GameSceneManager.IsInit && Manager.State == GameState.Inflate
             && Manager.EventSystem is { Enabled: true }, maxFrames), "The stage did not become playable.");
     }
 
-    /// <summary>Runs until the main scene has been loaded again after the end of an attempt, and is playable.</summary>
-    public void WaitForNextAttempt(int maxFrames = 900)
+    /// <summary>Runs until <paramref name="attempts"/> attempts have ended and the main scene, loaded again, is playable.</summary>
+    public void WaitForAttemptEnd(int attempts = 1, int maxFrames = 900)
     {
-        int before = Attempts.Count;
-        Assert.True(Host.RunUntil(() => Attempts.Count > before, maxFrames), "The attempt did not end.");
+        Assert.True(Host.RunUntil(() => Attempts.Count >= attempts, maxFrames), "The attempt did not end.");
         Assert.True(Host.RunUntil(() => !GameSceneManager.IsInit, 120), "The main scene was not reloaded.");
         WaitUntilPlayable();
     }

@@ -48,7 +48,7 @@ public sealed class InflatePhaseTests
         Assert.Equal(InflateGameManager.GameState.Burst, game.Inflate.State);
         Assert.Equal(GameState.Inflate, game.Manager.State);
 
-        game.WaitForNextAttempt();
+        game.WaitForAttemptEnd();
         var attempt = Assert.Single(game.Attempts);
         Assert.Equal(AttemptOutcome.Burst, attempt.Outcome);
         Assert.Equal(1, game.Save.Stage);
@@ -67,7 +67,7 @@ public sealed class InflatePhaseTests
 
         Assert.Equal(InflateGameManager.GameState.NotEnoughAir, game.Inflate.State);
         Assert.Equal(GameState.Inflate, game.Manager.State);
-        game.WaitForNextAttempt();
+        game.WaitForAttemptEnd();
         Assert.Equal(AttemptOutcome.NotEnoughAir, game.Attempts[0].Outcome);
     }
 
@@ -85,7 +85,7 @@ public sealed class InflatePhaseTests
     public void A_touch_during_the_fade_in_reaches_nothing()
     {
         using var game = new GameHost();
-        Assert.True(game.Host.RunUntil(() => GameSceneManager.IsInit, 300));
+        Assert.True(game.Host.RunUntil(() => GameSceneManager.ExistsInstance && GameSceneManager.IsInit, 300));
         Assert.Equal(GameState.Home, game.Manager.State);
 
         game.Down(GameHost.PlayPoint);

@@ -38,7 +38,7 @@ public sealed class StageEndTests
         var ok = game.Manager.Ui.ResultSuccess.SceneObject.GetComponentInChildren<AnimationButton>()!;
         game.TapOn(ok.GetComponent<Updraft.Engine.UI.RectTransform>()!);
 
-        game.WaitForNextAttempt();
+        game.WaitForAttemptEnd();
         Assert.Equal((2, 0, 1, 1, 1, 0f), (game.Save.Stage, game.Save.Coin, game.Save.SizeLevel, game.Save.SpeedLevel, game.Save.CoinLevel, game.Save.HighScore));
         var won = Assert.Single(game.Attempts);
         Assert.Equal(AttemptOutcome.Won, won.Outcome);
@@ -55,7 +55,7 @@ public sealed class StageEndTests
         ReleasePerfectly(game);
         Assert.True(game.Host.RunUntil(() => game.Manager.State == GameState.Fall, 400));
 
-        game.WaitForNextAttempt();
+        game.WaitForAttemptEnd();
         var fell = Assert.Single(game.Attempts);
         Assert.Equal(AttemptOutcome.Fell, fell.Outcome);
         Assert.InRange(fell.Height, 8f, 40f);
@@ -74,7 +74,7 @@ public sealed class StageEndTests
 
         game.HoldAndRelease(1); // a tap: too little air
 
-        game.WaitForNextAttempt();
+        game.WaitForAttemptEnd();
         Assert.Equal(AttemptOutcome.NotEnoughAir, game.Attempts[0].Outcome);
         var after = Snapshot(game.MainDataPath);
         Assert.Equal(before.Time, after.Time);
@@ -85,7 +85,7 @@ public sealed class StageEndTests
     public void The_back_key_does_nothing_during_the_fade_in_and_after_the_goal()
     {
         using var game = new GameHost(frameDelta: ExactFrame);
-        Assert.True(game.Host.RunUntil(() => GameSceneManager.IsInit, 300));
+        Assert.True(game.Host.RunUntil(() => GameSceneManager.ExistsInstance && GameSceneManager.IsInit, 300));
         Assert.False(BackButtonManager.Instance.IsEnable);
         game.WaitUntilPlayable();
         Assert.True(BackButtonManager.Instance.IsEnable);

@@ -78,6 +78,7 @@ public sealed class GameSceneManager : SingletonBehaviour<GameSceneManager>
 
     protected override void Awake()
     {
+        _isInit = false; // a new game run starts as a load does
         Ui.Fade.Init(true);
         Director.Instance.GameResources.Load(Initialize);
     }
