@@ -77,24 +77,26 @@ public static class MainSceneBuilder
         });
     }
 
-    /// <summary>"Hold to pump!" over the character, pulsing gently until the first touch.</summary>
+    /// <summary>Beside the air gauge, where to let go; it pulses gently until the first touch.</summary>
     private static SceneObject BuildStartGuide()
     {
         var canvas = UiFactory.CreateCanvas("StartGuideCanvas", sortingOrder: 5);
-        var guide = UiFactory.CreateElement("StartGuide", canvas, new Vector2(900f, 200f));
-        guide.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -160f), new Vector2(900f, 200f));
+        var guide = UiFactory.CreateElement("StartGuide", canvas, new Vector2(440f, 170f));
+        guide.Place(new Vector2(0.5f, 0.5f), new Vector2(200f, 330f), new Vector2(440f, 170f));
         guide.SceneObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
-        var label = UiFactory.CreateLabel("Caption", guide, "HOLD TO PUMP!", 92f, new Vector2(900f, 140f));
-        label.RaycastTarget = false;
-        label.FontMaterial = GuideFont;
-        var hint = UiFactory.CreateLabel("Hint", guide, "let go when the gauge is full", 50f, new Vector2(900f, 70f));
-        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -95f), new Vector2(900f, 70f));
-        hint.RaycastTarget = false;
-        hint.FontMaterial = GuideFont;
-        guide.Transform.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine)
-            .SetLoops(-1, LoopType.Yoyo).SetLink(guide.SceneObject);
+        AddGuideLine(guide, "LET GO", 40f);
+        AddGuideLine(guide, "AT THE TOP!", -40f);
+        guide.Transform.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(guide.SceneObject);
         guide.SceneObject.SetActive(false);
         return guide.SceneObject;
+    }
+
+    private static void AddGuideLine(RectTransform guide, string text, float y)
+    {
+        var line = UiFactory.CreateLabel(text, guide, text, 64f, new Vector2(440f, 80f));
+        line.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(440f, 80f));
+        line.RaycastTarget = false;
+        line.FontMaterial = GuideFont;
     }
 
     private static readonly FontMaterial GuideFont = new("StartGuide")
