@@ -39,6 +39,7 @@ internal sealed class HudFixture : IDisposable
         Player = new SceneObject("Player").AddComponent<PlayerManager>();
         Game = new SceneObject("Game Scene Manager").AddComponent<GameSceneManager>(g =>
         {
+            g._loadStageOnCreate = false;
             g._ui = Ui;
             g._player = Player;
         });

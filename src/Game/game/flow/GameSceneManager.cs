@@ -35,6 +35,8 @@ public sealed class GameSceneManager : SingletonBehaviour<GameSceneManager>
     internal FlyGameManager? _flyGame;
     internal FallGameManager? _fallGame;
     internal PlayerManager? _player;
+    // Off only where a test drives the HUD or the rig on their own, without a stage to load.
+    internal bool _loadStageOnCreate = true;
 
     // Survives the reload of the scene: the old scene's controller forwards nothing once a load has begun.
     private static bool _isInit;
@@ -79,6 +81,7 @@ public sealed class GameSceneManager : SingletonBehaviour<GameSceneManager>
     protected override void Awake()
     {
         _isInit = false; // a new game run starts as a load does
+        if (!_loadStageOnCreate) return;
         Ui.Fade.Init(true);
         Director.Instance.GameResources.Load(Initialize);
     }
