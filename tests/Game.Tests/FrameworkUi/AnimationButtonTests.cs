@@ -170,13 +170,15 @@ public class AnimationButtonTests
         Assert.False(p.Button.IsEnabled);
     }
 
-    [Fact]
-    public void A_closed_button_stays_small_and_lets_taps_through_until_it_opens_again()
+    [Theory]
+    [InlineData(true)]  // closed
+    [InlineData(false)] // set up to be opened, never shown yet
+    public void A_closed_button_stays_small_and_lets_taps_through_until_it_opens_again(bool close)
     {
         using var p = new Probe();
         var ui = p.Scene.Runtime.GetSystem<UiSystem>();
-        p.Button.SetupOpenAnimation(0.5f, 0.2f, isCloseWait: true);
-        p.Button.PlayCloseAnimation(null);
+        p.Button.SetupOpenAnimation(0.5f, 0.2f, isCloseWait: close);
+        if (close) p.Button.PlayCloseAnimation(null);
         p.Scene.Host.RunFrames(30); // well past the end: the press animator's resting pose must not win
         Assert.Equal(0.5f, p.Button.Transform.LocalScale.X, 4);
         ui.Refresh();

@@ -78,11 +78,11 @@ internal sealed class HudFixture : IDisposable
         return seconds;
     }
 
-    /// <summary>The save record as a fresh run would read it from the data folder.</summary>
-    public static GameSaveData ReadBack(string dataPath)
+    /// <summary>What a fresh run reads from the save record in the data folder.</summary>
+    public static T ReadBack<T>(string dataPath, Func<GameSaveData, T> read)
     {
         using var again = new DataHost(dataPath, levels: Levels);
-        return again.Director.SaveData.Game.Load();
+        return read(again.Director.SaveData.Game.Load());
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Project.Game.Tests.Data;
 using Project.Game.UI;
 using Updraft.Engine.UI;
 
@@ -10,10 +11,9 @@ public class UpgradePanelTests
     [InlineData(4, false)] // one coin short
     public void A_price_is_bought_with_exactly_enough_coins_and_shown_red_and_masked_when_one_short(int coins, bool affordable)
     {
-        string dataPath;
-        using (var f = new HudFixture(r => r.SetCoin(coins)))
+        using var folder = TestData.NewTempFolder();
+        using (var f = new HudFixture(r => r.SetCoin(coins), folder.Path))
         {
-            dataPath = f.Data.DataPath;
             var size = f.SizeButton;
             Assert.Equal((1, 5), (size.Level, size.Cost));
             Assert.Equal("5", size._costText!.Text);
@@ -39,8 +39,8 @@ public class UpgradePanelTests
             Assert.Equal("0", f.Ui.CoinCounter.CountText!.Text); // ...while the label counts down
         }
         if (!affordable) return;
-        var saved = HudFixture.ReadBack(dataPath); // saved at once, before anything else
-        Assert.Equal((2, 0), (saved.SizeLevel, saved.Coin));
+        // saved at once, before anything else
+        Assert.Equal((2, 0), HudFixture.ReadBack(folder.Path, r => (r.SizeLevel, r.Coin)));
     }
 
     [Theory]

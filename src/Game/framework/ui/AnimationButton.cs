@@ -123,6 +123,7 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
         _canvasGroup = GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
         SetScale(isCloseWait ? 1f : minScale);
         _canvasGroup.Alpha = isCloseWait ? 1f : 0f;
+        TakeOpenCloseScale(!isCloseWait); // waiting to be opened is the closed look
     }
 
     /// <summary>Grows and fades the button in; it stays disabled for the caller to enable.</summary>
@@ -196,8 +197,8 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
         _button.DisabledTint = _isDisabledLookShown && !HasMask ? _disabledTint.Value : _button.NormalTint;
     }
 
-    // A closed button keeps its smallest scale and lets the pointer through: its press animator
-    // (which poses the scale every frame) rests until the button opens again.
+    // A closed button (or one waiting to be opened) keeps its smallest scale and lets the pointer
+    // through: its press animator, which poses the scale every frame, rests until it opens.
     private void TakeOpenCloseScale(bool isClosing)
     {
         if (SelfAnimator != null && SelfAnimator.IsAlive) SelfAnimator.Enabled = !isClosing;
