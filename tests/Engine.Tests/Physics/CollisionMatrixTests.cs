@@ -8,6 +8,7 @@ public class CollisionMatrixTests
     public void A_pair_turns_off_and_back_on_both_ways_and_the_other_pairs_stay_as_they_were()
     {
         var matrix = new CollisionMatrix();
+        matrix.SetCollides(5, 6, true); // already on: stays on both ways
         AssertOnlyOff(matrix);
 
         matrix.SetCollides(1, 2, false);

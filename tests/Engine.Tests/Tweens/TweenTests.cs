@@ -242,6 +242,20 @@ public class TweenTests
         Assert.True(tween.IsActive);
     }
 
+    [Theory]
+    [InlineData(2, 0f)] // back where it started
+    [InlineData(3, 1f)]
+    public void Killing_a_yoyo_with_completion_ends_where_its_last_loop_ends(int loops, float expected)
+    {
+        using var f = new TweenFixture();
+        var box = new Box();
+        var tween = Tween.To(() => box.Value, v => box.Value = v, 1f, 1f).SetLoops(loops, LoopType.Yoyo);
+        f.Frames(3);
+        tween.Kill(complete: true);
+        Assert.Equal(expected, box.Value);
+        Assert.True(tween.IsComplete);
+    }
+
     [Fact]
     public void The_total_duration_counts_the_delay_and_every_loop_and_a_sequence_waits_for_it()
     {
