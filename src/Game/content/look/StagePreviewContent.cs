@@ -33,7 +33,39 @@ public static class StagePreviewContent
             CoinLook.Build(coin.Transform, i);
         }
 
+        var balloon = new SceneObject("Preview Balloon");
+        MeshRenderer.Add(balloon, PrimitiveShape.Sphere, BalloonLook.Material());
+        balloon.Transform.LocalScale = new Vector3(1.5f, 1.7f, 1.5f);
+        var rope = new SceneObject("Preview Rope").AddComponent<LineRenderer>();
+        BalloonLook.StyleRope(rope);
+        balloon.AddComponent<SwayingBalloon>(b => b.Rope = rope);
+
         runtime.Scenes.LoadNow(StageSceneKeys.ForId(1), LoadSceneMode.Additive);
+    }
+
+    /// <summary>Keeps a balloon in view above the camera's aim, swaying, with its rope hanging below.</summary>
+    private sealed class SwayingBalloon : Component
+    {
+        private readonly Vector3[] _points = new Vector3[10];
+
+        public LineRenderer Rope { get; set; } = null!;
+
+        protected override void Update()
+        {
+            float t = Time.GameTime;
+            float y = 2.2f + ClimbSpeed * t + 1.6f;
+            var top = new Vector3(-1.1f + 0.35f * MathF.Sin(t * 1.3f), y, 0f);
+            Transform.Position = top;
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.15f * MathF.Sin(t * 1.3f + 0.6f));
+            // the rope hangs from the knot in a gentle curve
+            var knot = top - new Vector3(0f, 0.85f, 0f);
+            for (int i = 0; i < _points.Length; i++)
+            {
+                float k = i / (float)(_points.Length - 1);
+                _points[i] = knot + new Vector3(0.25f * MathF.Sin(k * MathF.PI) * MathF.Cos(t), -2.4f * k, 0f);
+            }
+            Rope.SetPoints(_points);
+        }
     }
 
     /// <summary>Rises at <see cref="ClimbSpeed"/> from where the main scene's camera starts, looking a little up.</summary>
