@@ -35,7 +35,7 @@ public static class StagePreviewContent
 
         var balloon = new SceneObject("Preview Balloon");
         MeshRenderer.Add(balloon, PrimitiveShape.Sphere, BalloonLook.Material());
-        balloon.Transform.LocalScale = new Vector3(1.5f, 1.7f, 1.5f);
+        balloon.Transform.LocalScale = new Vector3(1.2f, 1.36f, 1.2f);
         var rope = new SceneObject("Preview Rope").AddComponent<LineRenderer>();
         BalloonLook.StyleRope(rope);
         balloon.AddComponent<SwayingBalloon>(b => b.Rope = rope);
@@ -54,11 +54,11 @@ public static class StagePreviewContent
         {
             float t = Time.GameTime;
             float y = 2.2f + ClimbSpeed * t + 1.6f;
-            var top = new Vector3(-1.1f + 0.35f * MathF.Sin(t * 1.3f), y, 0f);
+            var top = new Vector3(-0.6f + 0.3f * MathF.Sin(t * 1.3f), y, 0f);
             Transform.Position = top;
             Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.15f * MathF.Sin(t * 1.3f + 0.6f));
             // the rope hangs from the knot in a gentle curve
-            var knot = top - new Vector3(0f, 0.85f, 0f);
+            var knot = top - new Vector3(0f, 0.7f, 0f);
             for (int i = 0; i < _points.Length; i++)
             {
                 float k = i / (float)(_points.Length - 1);
