@@ -83,7 +83,7 @@ internal sealed class SceneRenderer : IDisposable
 
             var shape = r.Shape;
             var world = _meshes.BaseOf(shape) * DesktopSpace.ToGl(r.MeshToWorld);
-            _shaders.SetSurface(color.ToVector4(), material.Rim, material.Gloss, material.Unlit);
+            _shaders.SetSurface(color.ToVector4(), material.Rim, material.Gloss, material.Unlit, material.Clearcoat);
             DrawLit(shape, world);
         }
     }
@@ -95,22 +95,39 @@ internal sealed class SceneRenderer : IDisposable
             var line = lines[i];
             var color = line.Color;
             if (line.PointCount == 0 || line.Width <= 0f || color.A <= 0f || (color.A < 1f) != transparent) continue;
-            _shaders.SetSurface(color.ToVector4(), LineRim, LineGloss, unlit: false);
+            var main = color.ToVector4();
+            var stripe = (line.StripeColor ?? color).ToVector4();
 
             var points = line.Points;
             float width = line.Width;
             var joint = Matrix4x4.CreateScale(width);
             var previous = DesktopSpace.ToGl(points[0]);
+            SetLineSurface(line.IsStripeAt(0f) ? stripe : main);
             DrawLit(PrimitiveShape.Sphere, _meshes.BaseOf(PrimitiveShape.Sphere) * joint * Matrix4x4.CreateTranslation(previous));
+            float travelled = 0f;
             for (int p = 1; p < points.Length; p++)
             {
                 var current = DesktopSpace.ToGl(points[p]);
-                DrawSegment(previous, current, width);
+                float length = Vector3.Distance(previous, current);
+                // A striped line changes colour every stripe length along its way, as a twisted cord does.
+                float start = 0f;
+                while (start < length)
+                {
+                    float bandEnd = line.StripeColor == null ? length : MathF.Min(length, line.NextStripeBoundary(travelled + start) - travelled);
+                    if (bandEnd <= start + 1e-5f) bandEnd = MathF.Min(length, start + 1e-3f);
+                    SetLineSurface(line.IsStripeAt(travelled + (start + bandEnd) * 0.5f) ? stripe : main);
+                    DrawSegment(Vector3.Lerp(previous, current, start / length), Vector3.Lerp(previous, current, bandEnd / length), width);
+                    start = bandEnd;
+                }
+                travelled += length;
+                SetLineSurface(line.IsStripeAt(travelled) ? stripe : main);
                 DrawLit(PrimitiveShape.Sphere, _meshes.BaseOf(PrimitiveShape.Sphere) * joint * Matrix4x4.CreateTranslation(current));
                 previous = current;
             }
         }
     }
+
+    private void SetLineSurface(Vector4 color) => _shaders.SetSurface(color, LineRim, LineGloss, unlit: false);
 
     /// <summary>The unit cylinder (1 wide, 2 tall along y) stretched from a to b.</summary>
     private void DrawSegment(Vector3 a, Vector3 b, float width)

@@ -29,7 +29,7 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 baseColor;
-        uniform vec4 surface;      // x rim strength, y gloss, z 1 when unlit
+        uniform vec4 surface;      // x rim strength, y gloss, z 1 when unlit, w clearcoat
         uniform vec3 lightDir;     // direction the light travels
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -63,6 +63,17 @@ internal static class ShaderSources
                 vec3 h = normalize(l + v);
                 float highlight = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss));
                 lit += lightColor * highlight * gloss * 0.6;
+            }
+
+            float coat = surface.w;
+            if (coat > 0.0)
+            {
+                // a sharp glint of the sun and a softer second one from the sky above the camera
+                vec3 h = normalize(l + v);
+                lit += lightColor * pow(max(dot(n, h), 0.0), 220.0) * coat * 1.4;
+                vec3 h2 = normalize(normalize(vec3(0.0, 1.0, 0.0) + v) + v);
+                lit += vec3(1.0) * pow(max(dot(n, h2), 0.0), 60.0) * coat * 0.35;
+                lit += ambientColor * pow(1.0 - max(dot(n, v), 0.0), 4.0) * coat * 0.6;
             }
 
             float rim = pow(1.0 - max(dot(n, v), 0.0), 2.2) * surface.x;

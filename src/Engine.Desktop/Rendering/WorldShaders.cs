@@ -57,14 +57,14 @@ internal sealed class WorldShaders : IDisposable
     }
 
     /// <summary>The surface of the next lit draw; unchanged values are not sent again.</summary>
-    public void SetSurface(Vector4 color, float rim, float gloss, bool unlit)
+    public void SetSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat = 0f)
     {
         if (color != _lastBase)
         {
             Raylib.SetShaderValue(Lit, _baseColor, color, ShaderUniformDataType.Vec4);
             _lastBase = color;
         }
-        var surface = new Vector4(rim, gloss, unlit ? 1f : 0f, 0f);
+        var surface = new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat);
         if (surface != _lastSurface)
         {
             Raylib.SetShaderValue(Lit, _surface, surface, ShaderUniformDataType.Vec4);

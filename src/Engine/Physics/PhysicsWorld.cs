@@ -107,7 +107,9 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var c = ref contacts[i];
-            if (!_shapeOwners.TryGetValue(c.Key.Key1, out var a) || !_shapeOwners.TryGetValue(c.Key.Key2, out var b)) continue;
+            var a = OwnerOf(c.Key.Key1);
+            var b = OwnerOf(c.Key.Key2);
+            if (a == null || b == null) continue;
             _contacts.Touch(new ColliderPair(a, b));
         }
         _contacts.EndStep(_reportContact);
@@ -125,8 +127,10 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
             World.DynamicTree.Query(_candidates, box);
             for (int i = 0; i < _candidates.Count; i++)
             {
-                if (_candidates[i] is not RigidBodyShape shape || shape == trigger.Shape) continue;
-                if (!_shapeOwners.TryGetValue(shape.ShapeId, out var other) || other.IsTrigger) continue;
+                var shape = _candidates[i] as RigidBodyShape;
+                if (shape == null || shape == trigger.Shape) continue;
+                var other = OwnerOf(shape.ShapeId);
+                if (other == null || other.IsTrigger) continue;
                 if (other.Body == trigger.Body) continue;
                 if (trigger.AttachedRigidbody == null && other.AttachedRigidbody == null) continue;
                 if (!Layers.Collides(trigger.SceneObject.Layer, other.SceneObject.Layer)) continue;
@@ -136,6 +140,9 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         }
         _overlaps.EndStep(_reportOverlap);
     }
+
+    /// <summary>The collider that made the shape, or null for a shape that is not (or no longer) one of ours.</summary>
+    private Collider? OwnerOf(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
 
     private static bool Overlaps(Collider a, Collider b)
     {

@@ -15,8 +15,14 @@ public sealed class Material
     public float Rim { get; set; } = 0.35f;
     /// <summary>Strength of a soft highlight (0 matte, 1 glossy).</summary>
     public float Gloss { get; set; }
+    /// <summary>
+    /// Strength of a wet-looking coat over the surface (0 none, 1 full): a small, very bright
+    /// highlight and a sheen towards the edges, which slide over the surface as it or the camera
+    /// moves. For a balloon's rubber or a sweet's glaze.
+    /// </summary>
+    public float Clearcoat { get; set; }
     /// <summary>Drawn in its own colour, without light or fog.</summary>
     public bool Unlit { get; set; }
 
-    public Material Clone(string? name = null) => new(name ?? Name, Color) { Rim = Rim, Gloss = Gloss, Unlit = Unlit };
+    public Material Clone(string? name = null) => new(name ?? Name, Color) { Rim = Rim, Gloss = Gloss, Clearcoat = Clearcoat, Unlit = Unlit };
 }

@@ -63,6 +63,50 @@ public class CallbackTests
         Assert.Equal(expected, coinLog.Events);
     }
 
+    public enum Meeting { StaticTriggerInStaticSolid, TriggerOnBodyInStaticSolid, TwoTriggers, TriggerAndSolidOfOneBody, SolidInTheBoundsButOutsideTheSphere }
+
+    [Theory]
+    [InlineData(Meeting.StaticTriggerInStaticSolid, false)] // nothing moves: no body takes part
+    [InlineData(Meeting.TriggerOnBodyInStaticSolid, true)]
+    [InlineData(Meeting.TwoTriggers, false)]
+    [InlineData(Meeting.TriggerAndSolidOfOneBody, false)]
+    [InlineData(Meeting.SolidInTheBoundsButOutsideTheSphere, false)]
+    public void A_trigger_reports_only_solids_it_really_overlaps_of_another_body(Meeting meeting, bool reported)
+    {
+        using var s = new PhysicsScene();
+        var trigger = new SceneObject("trigger");
+        trigger.Transform.Position = new Vector3(0, 5, 0);
+        trigger.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+        var log = trigger.AddComponent<CallbackRecorder>();
+        switch (meeting)
+        {
+            case Meeting.StaticTriggerInStaticSolid:
+                PhysicsScene.Box("solid", new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: false);
+                break;
+            case Meeting.TriggerOnBodyInStaticSolid:
+                trigger.AddComponent<Rigidbody>(r => r.UseGravity = false);
+                PhysicsScene.Box("solid", new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: false);
+                break;
+            case Meeting.TwoTriggers:
+                var other = new SceneObject("other trigger");
+                other.Transform.Position = new Vector3(0, 5, 0);
+                other.AddComponent<SphereCollider>(c => { c.Radius = 0.5f; c.IsTrigger = true; });
+                other.AddComponent<Rigidbody>(r => r.UseGravity = false);
+                break;
+            case Meeting.TriggerAndSolidOfOneBody:
+                trigger.AddComponent<Rigidbody>(r => r.UseGravity = false);
+                new SceneObject("solid", trigger.Transform).AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
+                break;
+            case Meeting.SolidInTheBoundsButOutsideTheSphere:
+                // 1.13 from the centre at its nearest, yet inside the sphere's bounding box
+                PhysicsScene.Box("solid", new Vector3(0.9f, 5.9f, 0), new Vector3(0.2f, 0.2f, 0.2f), dynamic: true)
+                    .GetComponent<Rigidbody>()!.UseGravity = false;
+                break;
+        }
+        s.Step(3);
+        Assert.Equal(reported ? new[] { "tenter:solid:0" } : Array.Empty<string>(), log.Events);
+    }
+
     [Fact]
     public void A_trigger_switched_off_while_overlapped_tells_the_one_inside_only()
     {

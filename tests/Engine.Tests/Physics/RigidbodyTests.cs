@@ -29,6 +29,42 @@ public class RigidbodyTests
         Assert.All(first, p => Assert.InRange(p.Y, 0.3f, 8f)); // the stack fell and settled on the ground
     }
 
+    [Theory]
+    [InlineData(0.02f, 2)] // the fixed step
+    [InlineData(0.09f, 9)] // 9.000001 steps of 0.01 in single precision: still 9
+    [InlineData(0.05f, 5)]
+    [InlineData(0.1f, 10)]
+    [InlineData(0.005f, 1)]
+    public void A_step_is_cut_into_solver_steps_of_at_most_a_hundredth_of_a_second(float dt, int substeps)
+    {
+        using var s = new PhysicsScene();
+        s.World.Step(dt);
+        Assert.Equal(substeps, s.World.World.SubstepCount);
+    }
+
+    [Fact]
+    public void A_body_below_another_body_ends_the_step_where_its_own_body_is()
+    {
+        using var s = new PhysicsScene();
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(0, 10, 0);
+        var child = PhysicsScene.Box("child", new Vector3(3, 10, 0), Vector3.One, dynamic: true);
+        child.Transform.SetParent(parent.Transform);
+        var childBody = child.GetComponent<Rigidbody>()!;
+        // The parent's body comes after the child's, so writing it back drags the already written child along.
+        var parentBody = parent.AddComponent<Rigidbody>();
+        parent.AddComponent<BoxCollider>();
+        childBody.UseGravity = false;
+        parentBody.UseGravity = false;
+        parentBody.Velocity = new Vector3(0, 5, 0);
+
+        s.Step(10);
+        Assert.True(parentBody.Position.Y > 10.5f);
+        Assert.Equal(10f, childBody.Position.Y, 3);
+        Assert.Equal(childBody.Position, child.Transform.Position);
+        Assert.Equal(parentBody.Position, parent.Transform.Position);
+    }
+
     [Fact]
     public void Kinematic_position_request_arrives_in_one_step_and_pushes_what_it_meets()
     {

@@ -226,6 +226,55 @@ public class TweenTests
         Assert.Equal(0f, yoyo.Value);
     }
 
+    [Theory]
+    [InlineData(LoopType.Yoyo, 2, 0.25f)] // 0.25 s: on the way out
+    [InlineData(LoopType.Yoyo, 9, 0.875f)] // 1.125 s: the second loop comes back
+    [InlineData(LoopType.Yoyo, 18, 0.25f)] // 2.25 s: the third goes out again
+    [InlineData(LoopType.Restart, 9, 0.125f)]
+    [InlineData(LoopType.Restart, 18, 0.25f)]
+    public void Loops_pass_through_the_values_between_their_ends(LoopType loopType, int frames, float expected)
+    {
+        using var f = new TweenFixture();
+        var box = new Box();
+        var tween = Tween.To(() => box.Value, v => box.Value = v, 1f, 1f).SetEase(Ease.Linear).SetLoops(3, loopType);
+        f.Frames(frames);
+        Assert.Equal(expected, box.Value, 4);
+        Assert.True(tween.IsActive);
+    }
+
+    [Theory]
+    [InlineData(2, 0f)] // back where it started
+    [InlineData(3, 1f)]
+    public void Killing_a_yoyo_with_completion_ends_where_its_last_loop_ends(int loops, float expected)
+    {
+        using var f = new TweenFixture();
+        var box = new Box();
+        var tween = Tween.To(() => box.Value, v => box.Value = v, 1f, 1f).SetLoops(loops, LoopType.Yoyo);
+        f.Frames(3);
+        tween.Kill(complete: true);
+        Assert.Equal(expected, box.Value);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void The_total_duration_counts_the_delay_and_every_loop_and_a_sequence_waits_for_it()
+    {
+        using var f = new TweenFixture();
+        var looping = new Box();
+        var after = new Box();
+        var tween = Tween.To(() => looping.Value, v => looping.Value = v, 1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f).SetLoops(3, LoopType.Yoyo);
+        Assert.Equal(1.75, tween.TotalDuration, 6);
+        Assert.Equal(double.PositiveInfinity, Tween.To(() => 0f, _ => { }, 1f, 0.5f).SetLoops(-1).TotalDuration);
+
+        Tween.Sequence().Append(tween).Append(Tween.To(() => after.Value, v => after.Value = v, 1f, 0.5f).SetEase(Ease.Linear));
+        f.Frames(13); // 1.625 s: the third loop is still going out
+        Assert.Equal(0.75f, looping.Value, 4);
+        Assert.Equal(0f, after.Value);
+        f.Frames(3); // 2 s
+        Assert.Equal(1f, looping.Value);
+        Assert.Equal(0.5f, after.Value, 4);
+    }
+
     [Fact]
     public void Bad_settings_are_refused()
     {

@@ -50,23 +50,23 @@ public class CommandLineTests
         finally { CultureInfo.CurrentCulture = saved; }
     }
 
-    public static TheoryData<string, string> UnusableDataFolders()
+    private const string AFile = "{a file}"; // stands for a file the test makes (and removes)
+
+    public static TheoryData<string, string> UnusableDataFolders() => new()
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory("updraft-cli-").FullName, "file");
-        File.WriteAllText(file, "");
-        return new TheoryData<string, string>
-        {
-            { file, "is a file, not a folder" },
-            { Path.Combine(file, "sub", "dir"), "is a file, not a folder" },
-            { "/proc/updraft", "a system folder" },
-            { "/tmp/" + new string('x', 5000), "too long" },
-        };
-    }
+        { AFile, "is a file, not a folder" },
+        { AFile + "/sub/dir", "is a file, not a folder" },
+        { "/proc/updraft", "a system folder" },
+        { "/tmp/" + new string('x', 5000), "too long" },
+    };
 
     [Theory]
     [MemberData(nameof(UnusableDataFolders))]
     public void A_data_folder_that_cannot_hold_files_is_refused_in_one_line(string folder, string expected)
     {
+        using var temp = TestData.NewTempFolder();
+        File.WriteAllText(temp["file"], "");
+        folder = folder.Replace(AFile, temp["file"]);
         var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(), new[] { "--headless", "--seconds", "1", "--data-dir", folder });
         var ex = Assert.Throws<CommandLineParser.UsageException>(() => GameLauncher.Run(options, TextWriter.Null, TextWriter.Null));
         Assert.Contains("--data-dir", ex.Message);

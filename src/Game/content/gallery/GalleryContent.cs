@@ -21,11 +21,12 @@ public static class GalleryContent
         ("Sky", Color.FromHex("#8FD0FF")), ("Meadow", Color.FromHex("#9BE68A")), ("Sun", LookPalette.Gold), ("Rose", Color.FromHex("#FFA8BE")),
     };
 
-    /// <summary>Registers the gallery's pages: the widgets and what the UI draws.</summary>
+    /// <summary>Registers the gallery's pages (the widgets, what the UI draws) and the stage preview.</summary>
     public static void Register(GameRuntime runtime)
     {
         runtime.Catalogue.RegisterScene(SceneKey, _ => Build());
         GalleryDrawingContent.Register(runtime);
+        Look.StagePreviewContent.Register(runtime);
     }
 
     private static void Build()

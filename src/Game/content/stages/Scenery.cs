@@ -15,6 +15,35 @@ internal static class Scenery
         _ => Primitive(d, parent, materials),
     };
 
+    /// <summary>How far apart in height the passing clouds float.</summary>
+    public const float PassingCloudSpacing = 7f;
+    /// <summary>Distance of the passing clouds behind the flight plane.</summary>
+    public const float PassingCloudDepth = 14f;
+    /// <summary>Largest distance of a passing cloud's centre from the middle: far enough out to frame the flight, near enough to stay whole in view.</summary>
+    public const float PassingCloudMaxOffset = 3.3f;
+
+    /// <summary>
+    /// Clouds every few metres from above the meadow to past the goal, behind the flight plane
+    /// and by turns left and right, so the climb is seen passing them. They are placed the same
+    /// way every time for a stage.
+    /// </summary>
+    public static void BuildPassingClouds(StageLayout layout, Transform parent, MaterialSet materials)
+    {
+        var random = new Random(layout.Id * 7919);
+        var white = new Color(1f, 1f, 1f);
+        int index = 0;
+        for (float y = 7f; y <= layout.GoalHeight + 12f; y += PassingCloudSpacing, index++)
+        {
+            float side = index % 2 == 0 ? -1f : 1f;
+            float x = side * (2.0f + (float)random.NextDouble() * (PassingCloudMaxOffset - 2.0f));
+            float size = 1.4f + (float)random.NextDouble() * 0.5f;
+            float z = PassingCloudDepth + (float)random.NextDouble() * 3f;
+            var d = new DecorationLayout(DecorationKind.Cloud, new Vector3(x, y + (float)random.NextDouble() * 1.5f, z), size, white,
+                TreeStyle.Round, white, PrimitiveShape.Sphere, Vector3.One, Vector3.Zero);
+            Cloud(d, parent, materials).Name = "PassingCloud";
+        }
+    }
+
     // A cloud: a big puff with smaller ones at its sides and on top, flattened a little.
     private static SceneObject Cloud(DecorationLayout d, Transform parent, MaterialSet materials)
     {

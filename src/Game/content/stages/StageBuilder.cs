@@ -38,6 +38,8 @@ public static class StageBuilder
 
         var scenery = new SceneObject("Scenery", root.Transform);
         foreach (var decoration in layout.Decorations) Scenery.Build(decoration, scenery.Transform, materials);
+        Scenery.BuildPassingClouds(layout, scenery.Transform, materials);
+        SetSky(layout);
         return root;
     }
 
@@ -48,6 +50,45 @@ public static class StageBuilder
         ground.Transform.LocalScale = layout.GroundSize;
         MeshRenderer.Add(ground, PrimitiveShape.Box, materials.Get(layout.GroundColor, rim: 0.1f));
         ground.AddComponent<BoxCollider>(); // a unit box scaled to the slab: what the falling character lands on
+    }
+
+    /// <summary>The sky deepens from its meadow colours near the ground to a richer blue at the goal.</summary>
+    public static readonly Color HighSkyTop = Color.FromHex("#1F63C6");
+    public static readonly Color HighSkyBottom = Color.FromHex("#7DBDF5");
+
+    private static void SetSky(StageLayout layout)
+    {
+        var sky = RenderSettings.Current;
+        sky.LowSkyHeight = 4f;
+        sky.HighSkyHeight = MathF.Max(layout.GoalHeight, sky.LowSkyHeight + 1f);
+        sky.HighSkyTop = HighSkyTop;
+        sky.HighSkyBottom = HighSkyBottom;
+    }
+
+    public const float GoalArchRadius = 1.7f;
+
+    /// <summary>An arch of balloons over the ribbon, in the ribbon's colour, white and gold by turns.</summary>
+    private static void BuildGoalArch(Transform goal, Color ribbonColor, MaterialSet materials)
+    {
+        var arch = new SceneObject("GoalArch", goal);
+        arch.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        Material[] colours =
+        {
+            materials.Get(ribbonColor, rim: 0.4f, gloss: 0.7f),
+            materials.Get(new Color(0.98f, 0.98f, 1f), rim: 0.4f, gloss: 0.7f),
+            materials.Get(new Color(1f, 0.8f, 0.22f), rim: 0.4f, gloss: 0.8f),
+        };
+        // Round and narrow enough to be seen whole when the camera reaches the goal.
+        const int count = 13;
+        float radius = GoalArchRadius;
+        for (int i = 0; i < count; i++)
+        {
+            float angle = MathF.PI * i / (count - 1);
+            var balloon = new SceneObject("ArchBalloon", arch.Transform);
+            balloon.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
+            balloon.Transform.LocalScale = new Vector3(0.5f, 0.58f, 0.5f);
+            MeshRenderer.Add(balloon, PrimitiveShape.Sphere, colours[i % colours.Length]);
+        }
     }
 
     private static void BuildGoal(StageLayout layout, Transform parent, MaterialSet materials)
@@ -69,6 +110,8 @@ public static class StageBuilder
             knob.Transform.LocalScale = new Vector3(0.45f);
             MeshRenderer.Add(knob, PrimitiveShape.Sphere, gold);
         }
+
+        BuildGoalArch(goal.Transform, layout.RibbonColor, materials);
 
         // Seen only while the stage is authored; the stage's start removes it.
         var marker = new SceneObject("GoalMarker", goal.Transform);

@@ -1,3 +1,4 @@
+using Project.Game.Content.Look;
 using Project.Game.Stage;
 using Updraft.Engine;
 using Updraft.Engine.Assets;
@@ -12,9 +13,9 @@ public static class StageLineTemplates
     public const string HeightLineKey = "StageHeightLine";
     public const string HighScoreLineKey = "StageHighScoreLine";
 
-    private static readonly Color HeightLineColor = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color HeightLineColor = new(1f, 1f, 1f, 0.7f);
     private static readonly Color HighScoreLineColor = new(1f, 0.55f, 0.1f);
-    private static readonly Color LabelColor = new(1f, 1f, 1f, 0.9f);
+    private static readonly Color LabelColor = Color.White;
 
     public static void Register(GameRuntime runtime)
     {
@@ -37,7 +38,8 @@ public static class StageLineTemplates
         // The label sits near the left end, just above the line, and always faces the camera.
         var label = new SceneObject("Label", line.Transform);
         label.Transform.LocalPosition = new System.Numerics.Vector3(-2.1f, 0.4f, 0f);
-        label.AddComponent<Label3D>(l => { l.WorldFontSize = 0.5f; l.Color = LabelColor; });
+        // white with the captions' dark rim: readable on the bright sky and on clouds alike
+        label.AddComponent<Label3D>(l => { l.WorldFontSize = 0.5f; l.Color = LabelColor; l.FontMaterial = LookPalette.Caption; });
         return line;
     }
 
