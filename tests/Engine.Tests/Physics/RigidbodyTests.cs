@@ -43,26 +43,25 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void A_body_below_another_body_ends_the_step_where_its_own_body_is()
+    public void Bodies_below_other_bodies_end_the_step_where_their_own_bodies_are()
     {
         using var s = new PhysicsScene();
-        var parent = new SceneObject("parent");
-        parent.Transform.Position = new Vector3(0, 10, 0);
+        // Bodies added from the bottom of the chain up: writing each one back drags the ones below,
+        // already written, along with it, and rewriting the middle one drags the lowest one again.
+        var grandchild = PhysicsScene.Box("grandchild", new Vector3(6, 10, 0), Vector3.One, dynamic: true);
         var child = PhysicsScene.Box("child", new Vector3(3, 10, 0), Vector3.One, dynamic: true);
+        var parent = PhysicsScene.Box("parent", new Vector3(0, 10, 0), Vector3.One, dynamic: true);
+        grandchild.Transform.SetParent(child.Transform);
         child.Transform.SetParent(parent.Transform);
-        var childBody = child.GetComponent<Rigidbody>()!;
-        // The parent's body comes after the child's, so writing it back drags the already written child along.
-        var parentBody = parent.AddComponent<Rigidbody>();
-        parent.AddComponent<BoxCollider>();
-        childBody.UseGravity = false;
-        parentBody.UseGravity = false;
-        parentBody.Velocity = new Vector3(0, 5, 0);
+        var bodies = new[] { grandchild, child, parent }.Select(o => o.GetComponent<Rigidbody>()!).ToArray();
+        foreach (var body in bodies) body.UseGravity = false;
+        bodies[2].Velocity = new Vector3(0, 5, 0);
 
         s.Step(10);
-        Assert.True(parentBody.Position.Y > 10.5f);
-        Assert.Equal(10f, childBody.Position.Y, 3);
-        Assert.Equal(childBody.Position, child.Transform.Position);
-        Assert.Equal(parentBody.Position, parent.Transform.Position);
+        Assert.True(bodies[2].Position.Y > 10.5f);
+        Assert.Equal(10f, bodies[0].Position.Y, 3);
+        Assert.Equal(10f, bodies[1].Position.Y, 3);
+        foreach (var body in bodies) Assert.Equal(body.Position, body.Transform.Position);
     }
 
     [Fact]
