@@ -141,6 +141,21 @@ public class MasterDataTests
         Assert.False(store.IsLoadedAll);
     }
 
+    [Theory]
+    [InlineData("[{\"_id\":1},{\"_id\":0}]", "id 0")]
+    [InlineData("[{\"_id\":10000}]", "id 10000")]
+    public void A_stage_table_with_an_id_no_stage_scene_can_have_is_refused_and_named(string stages, string expected)
+    {
+        using var host = HostWithTables(stages: stages, levels: "[{\"_id\":1,\"_size\":1}]");
+        var store = new MasterDataStore();
+        MasterDataLoadException? error = null;
+        TestData.InFrame(host, () => store.LoadAll(null, e => error = e));
+        host.RunUntil(() => error != null, 10);
+
+        Assert.Equal(StageKey, error?.Asset);
+        Assert.Contains(expected, error!.Message);
+    }
+
     private sealed class StoreWithoutTables : BaseMasterDataStore { }
 
     [Fact]

@@ -182,6 +182,20 @@ public class SaveDataTests
     }
 
     [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    public void A_stored_height_beyond_any_float_reads_as_none_and_the_record_still_saves(string height)
+    {
+        using var data = new DataHost();
+        PeltoStorageManager.Save(PeltoStorageFilename.Main_Data, "GameData",
+            TestData.NewCipher().Encrypt("{\"_stg\":4,\"_coin\":20,\"_hiScr\":" + height + "}"));
+        var record = data.Director.SaveData.Game.Load();
+
+        Assert.Equal((4, 20, 0f), (record.Stage, record.Coin, record.HighScore));
+        Assert.True(data.Director.SaveData.Game.Save());
+    }
+
+    [Theory]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NaN)]
     public void A_height_that_is_not_finite_is_refused_and_the_record_still_saves(float height)

@@ -9,6 +9,17 @@ public sealed partial class MasterDataStore
     {
         protected override string FileName => StageFileName;
 
+        /// <summary>The highest stage id: a stage scene's key holds the id in four digits.</summary>
+        public const int MaxStageId = 9999;
+
+        // A row's id names the stage scene to load; an id no scene can have would only fail later, behind the fade.
+        protected override string? FindFault(IReadOnlyList<StageMasterData> rows)
+        {
+            foreach (var row in rows)
+                if (row.Id is < 1 or > MaxStageId) return $"the row with id {row.Id} names no stage (ids run from 1 to {MaxStageId})";
+            return null;
+        }
+
         /// <summary>The source of <see cref="GetRandomData"/>'s choice (replaceable for a fixed sequence).</summary>
         public Random Random { get; set; } = Random.Shared;
 

@@ -47,9 +47,13 @@ public sealed class GameSaveData : BaseSaveData
         _hiScr = 0f;
     }
 
-    /// <summary>Lifts the stage and the levels to at least 1; coins and high score stay as they are.</summary>
+    /// <summary>
+    /// Lifts the stage and the levels to at least 1; coins and high score stay as they are, except a
+    /// high score beyond any float (a stored 1e39 reads as infinity), which no save could write back.
+    /// </summary>
     public override void Verify()
     {
+        if (!float.IsFinite(_hiScr)) _hiScr = 0f;
         if (_stg <= 0) _stg = 1;
         if (_sizeLv <= 0) _sizeLv = 1;
         if (_spdLv <= 0) _spdLv = 1;

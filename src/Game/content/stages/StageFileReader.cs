@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Updraft.Engine;
 using Updraft.Engine.Rendering;
+using Updraft.Engine.Storage;
 
 namespace Project.Game.Content.Stages;
 
@@ -10,6 +11,9 @@ namespace Project.Game.Content.Stages;
 public static class StageFileReader
 {
     private const int MaxCoinsPerPattern = 100;
+
+    /// <summary>The largest stage file read; authored ones hold a few kilobytes.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -22,8 +26,8 @@ public static class StageFileReader
     public static StageLayout ReadFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        try { text = BoundedFile.ReadAllText(path, MaxFileBytes); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new StageFileException(path, $"cannot be read: {ex.Message}", ex);
         }
