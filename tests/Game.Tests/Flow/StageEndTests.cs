@@ -95,3 +95,36 @@ public sealed class StageEndTests
         Assert.False(BackButtonManager.Instance.IsEnable);
     }
 }
+
+/// <summary>Upgrades bought before the first touch, through the real upgrade panel.</summary>
+public sealed class UpgradeBeforeTouchTests
+{
+    [Fact]
+    public void A_size_bought_before_the_first_touch_is_saved_at_once_and_makes_this_attempts_balloon_bigger()
+    {
+        using var game = new GameHost(frameDelta: 0.25f);
+        game.WaitUntilPlayable();
+        var levels = game.Director.MasterData.LevelUp;
+        int price = levels.GetData(2)!.SizeCost;
+        game.Save.SetCoin(price);
+        game.Manager.Ui.CoinCounter.Init(price);
+        var reinforce = game.Manager.Ui.Reinforce;
+        reinforce.UpdateAllButton();
+        game.Host.RunFrames(1);
+
+        game.TapOn(reinforce._sizeButton!.GetComponent<Updraft.Engine.UI.RectTransform>()!);
+
+        Assert.Equal((2, 0), (game.Save.SizeLevel, game.Save.Coin));
+        // Saved at once: a fresh read of the file has the new level.
+        Assert.Contains("GameData", File.ReadAllText(game.MainDataPath));
+        var stored = new Project.Common.SaveData.SaveDataStore();
+        PeltoStorageManager.Reset();
+        Assert.Equal(2, stored.Game.Load().SizeLevel);
+
+        // Held for exactly the fill time, the balloon has the full size of level 2.
+        game.Inflate._parameter._maxDuration = 1f;
+        game.Inflate._parameter._permissibleDuration = 0.5f;
+        game.HoldAndRelease(5);
+        Assert.Equal(levels.GetData(2)!.Size, game.Manager.Player.BalloonScale, 4);
+    }
+}
