@@ -48,6 +48,10 @@ internal sealed class RigFixture : IDisposable
         Scene._cameraController = cameras;
         Scene._effect = Effects = EffectContent.Build(null);
         Scene._sound = new SceneObject("Sound").AddComponent<GameSoundManager>();
+        var ui = new SceneObject("Ui").AddComponent<Project.Game.UI.UiManager>();
+        ui._coinCounter = Coins = new SceneObject("CoinCounter").AddComponent<Project.Game.UI.CoinCounter>();
+        Coins.Init(0);
+        Scene._ui = ui;
         Stage = BuildStage(goalHeight);
         Scene.Stage = Stage;
 
@@ -70,6 +74,7 @@ internal sealed class RigFixture : IDisposable
     public GameSceneManager Scene { get; }
     public CameraController Cameras { get; }
     public GameEffectManager Effects { get; }
+    public Project.Game.UI.CoinCounter Coins { get; }
     public StageManager Stage { get; }
     public PlayerManager Player { get; }
     public FlyGameParameter Parameter { get; } = new();
