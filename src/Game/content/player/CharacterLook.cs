@@ -14,6 +14,17 @@ internal static class CharacterLook
     /// <summary>How much larger the drawn head is than the head's body.</summary>
     private const float HeadScale = 1.45f;
 
+    /// <summary>Dresses the animated model; the dressing hides with the model when the ragdoll is shown instead.</summary>
+    public static void DressModel(HumanoidRig model, RigLook look, float height)
+    {
+        var before = new List<MeshRenderer>();
+        model.SceneObject.GetComponentsInChildren(before, includeInactive: true);
+        Dress(bone => model.GetBone(bone).SceneObject, look, height);
+        var all = model.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var dressing = all.Where(r => !before.Contains(r)).ToArray();
+        model.SceneObject.AddComponent<DressingVisibility>(d => d.Set(model, dressing));
+    }
+
     public static void Dress(Func<HumanoidBone, SceneObject> part, RigLook look, float height)
     {
         foreach (var bone in new[] { HumanoidBone.Pelvis, HumanoidBone.LeftUpperLeg, HumanoidBone.LeftLowerLeg, HumanoidBone.RightUpperLeg, HumanoidBone.RightLowerLeg })
@@ -78,5 +89,25 @@ internal static class CharacterLook
         float z = MathF.Sqrt(MathF.Max(0f, 1f - x * x - y * y)) * r * 0.97f;
         obj.Transform.LocalPosition = centre + new Vector3(x * r, y * r, z);
         return obj;
+    }
+}
+
+/// <summary>Shows the dressing of a model only while the model itself is shown.</summary>
+internal sealed class DressingVisibility : Component
+{
+    private HumanoidRig? _model;
+    private MeshRenderer[] _dressing = Array.Empty<MeshRenderer>();
+
+    public void Set(HumanoidRig model, MeshRenderer[] dressing)
+    {
+        _model = model;
+        _dressing = dressing;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_model == null) return;
+        bool visible = _model.Visible;
+        for (int i = 0; i < _dressing.Length; i++) _dressing[i].Visible = visible;
     }
 }

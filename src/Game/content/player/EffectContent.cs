@@ -153,7 +153,7 @@ public static class EffectContent
             p.Looping = false;
             p.StartLifetime = new MinMaxCurve(0.7f, 1.1f);
             p.StartSpeed = new MinMaxCurve(3f, 6.5f);
-            p.StartSize = new MinMaxCurve(0.06f, 0.14f);
+            p.StartSize = new MinMaxCurve(0.04f, 0.09f);
             p.StartColor = Color.FromHex("#FF3D5A");
             p.StartColorB = Color.FromHex("#C81E3A");
             p.GravityModifier = 0.9f;
@@ -161,13 +161,13 @@ public static class EffectContent
             p.Shape = ParticleShape.Sphere;
             p.ShapeRadius = BalloonLook.Radius;
             p.RateOverTime = 0f;
-            p.AddBurst(0f, 26);
+            p.AddBurst(0f, 32);
             p.AngularVelocity = new MinMaxCurve(-540f, 540f);
             p.StartRotation = new MinMaxCurve(0f, 360f);
             p.RenderMode = ParticleRenderMode.Mesh;
             p.MeshShape = PrimitiveShape.Box;
             p.SimulationSpace = ParticleSimulationSpace.World;
-            p.MaxParticles = 26;
+            p.MaxParticles = 32;
         });
         var pop = new SceneObject("Pop", root.Transform);
         pop.Transform.LocalPosition = new Vector3(0f, BalloonLook.CentreHeight, 0f);

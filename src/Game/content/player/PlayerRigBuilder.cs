@@ -80,7 +80,7 @@ public static class PlayerRigBuilder
         var model = HumanoidRig.Build(obj.Transform, CharacterHeight, look.Shirt, look.Skin);
         var animator = model.SceneObject.AddComponent<Animator>(a =>
             a.Controller = CharacterAnimations.Build(HumanoidLayout.Offset(HumanoidBone.Pelvis, CharacterHeight).Y));
-        CharacterLook.Dress(bone => model.GetBone(bone).SceneObject, look, CharacterHeight);
+        CharacterLook.DressModel(model, look, CharacterHeight);
 
         var ragdoll = ActiveRagdoll.Build(obj, model, look.Shirt, look.Skin, layer);
         ragdoll.Mode = RagdollMode.Disabled;

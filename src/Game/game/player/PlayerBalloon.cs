@@ -39,6 +39,9 @@ public sealed class PlayerBalloon : Component
     internal float Angle => _angle;
     internal bool IsReturningAngle => _tweener is { IsActive: true };
 
+    /// <summary>The rotation of the current lean.</summary>
+    private Quaternion LeanRotation => MathUtil.FromEulerDegrees(0f, 0f, _angle);
+
     private Rigidbody Body => _rigidbody ?? throw new InvalidOperationException("The balloon has no rigid body set.");
     private Transform Head => _head ?? throw new InvalidOperationException("The balloon has no head set.");
     private Transform TopPoint => _topPoint ?? throw new InvalidOperationException("The balloon has no top point set.");
@@ -162,7 +165,7 @@ public sealed class PlayerBalloon : Component
         ApplyAngle();
     }
 
-    private void ApplyAngle() => Body.MoveRotation(MathUtil.FromEulerDegrees(0f, 0f, _angle));
+    private void ApplyAngle() => Body.MoveRotation(LeanRotation);
 
     private SimpleTimer Timer => _timer ?? throw new InvalidOperationException("The balloon is used before Init.");
 }
