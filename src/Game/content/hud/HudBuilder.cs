@@ -37,6 +37,7 @@ public static class HudBuilder
         ui._coinCounter = BuildCoinCounter(canvas);
         ui._setupButton = BuildSetupButton(canvas);
         ui._reinforce = UpgradePanelBuilder.Build(canvas);
+        ui._reinforce._coinCounter = ui._coinCounter;
         ui._resultSuccess = ResultPanelBuilder.Build(canvas);
 
         var top = UiFactory.CreateCanvas("Fade Canvas", FadeSortingOrder);

@@ -10,7 +10,7 @@ namespace Project.Game.Content.Hud;
 
 /// <summary>
 /// The upgrade panel along the bottom of the screen: three raised cards (balloon size, rise speed,
-/// coin value), each with its icon, level and price, and the hint to start pumping above them.
+/// coin value), each with its icon, level and price.
 /// </summary>
 internal static class UpgradePanelBuilder
 {
@@ -22,10 +22,6 @@ internal static class UpgradePanelBuilder
         // The panel fills the canvas, so that its local y is 0 at home; only the cards take presses.
         var panel = Group("Upgrade Panel", canvas);
         panel.SceneObject.AddComponent<CanvasGroup>();
-
-        var hint = Text("Hint", panel, "HOLD TO PUMP!", 76f, 0f, 0f, 1000f, HudStyle.Bold);
-        OnCanvas(hint, 540f, 1392f, new Vector2(1000f, 110f));
-        hint.SceneObject.AddComponent<PopInAnimation>(a => { a.Overshoot = 1.1f; a.PulseScale = 1.08f; a.PulseDuration = 0.6f; });
 
         var manager = panel.SceneObject.AddComponent<ReinforceManager>();
         manager._sizeButton = Card(panel, "Size", "SIZE", 190f, HudStyle.SizeCard, HudStyle.SizeCardDark, (p, y) => HudIcons.Balloon(p, 0f, y, 124f));

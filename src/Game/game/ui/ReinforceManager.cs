@@ -24,6 +24,7 @@ public sealed class ReinforceManager : Component
     internal ReinforceButton? _sizeButton;
     internal ReinforceButton? _speedButton;
     internal ReinforceButton? _coinButton;
+    internal CoinCounter? _coinCounter; // the HUD's, which counts down when coins are spent
 
     private CanvasGroup? _canvasGroup;
 
@@ -127,7 +128,7 @@ public sealed class ReinforceManager : Component
     public void UseCoin(int cost)
     {
         if (cost <= 0) return;
-        GameSceneManager.Instance.Ui.CoinCounter.AddValueWithAnime(-cost, CoinAnimeDuration);
+        (_coinCounter ?? throw Missing("coin counter")).AddValueWithAnime(-cost, CoinAnimeDuration);
         Record.AddCoin(-cost);
     }
 
@@ -136,7 +137,8 @@ public sealed class ReinforceManager : Component
     {
         Director.Instance.SaveData.Game.Save();
         UpdateAllButton();
-        GameSceneManager.Instance.Player.LevelUp();
+        // The cheer on the character; a panel shown without the game around it (a preview) has none.
+        if (GameSceneManager.ExistsInstance) GameSceneManager.Instance.Player.LevelUp();
     }
 
     private static void UpdateButton(ReinforceButton button, int max, int level, Func<LevelUpMasterData, int> price)
