@@ -5,12 +5,15 @@ namespace Updraft.Engine.Storage;
 
 /// <summary>
 /// A small persistent store of string values by key: one compact JSON object in a file,
-/// read when the store is created and written atomically by <see cref="Save"/>. An unreadable
-/// file is kept aside (see <see cref="DamagedFile"/>) and the store starts empty, so nothing is silently lost.
+/// read when the store is created and written atomically by <see cref="Save"/>. A damaged file
+/// is moved aside once (see <see cref="DamagedFile"/>) and the store starts empty, so nothing is silently lost.
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>The largest preferences file read; real ones hold a few short strings.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly Dictionary<string, string> _values;
@@ -71,14 +74,15 @@ public sealed class Preferences
         if (!File.Exists(path)) return new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path), JsonOptions)
+            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(BoundedFile.ReadAllText(path, MaxFileBytes), JsonOptions)
                 ?? throw new InvalidDataException($"'{path}' holds no preferences.");
             return new Dictionary<string, string>(values, StringComparer.Ordinal);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             error = ex;
-            keptAs = DamagedFile.TryKeepAside(path);
+            // Moved, not copied: the next start finds no damaged file to keep aside once more.
+            keptAs = DamagedFile.TryMoveAside(path);
             return new Dictionary<string, string>(StringComparer.Ordinal);
         }
     }

@@ -41,6 +41,14 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_is_kept_aside_once_however_often_the_game_starts()
+    {
+        File.WriteAllBytes(FilePath, [(byte)'{', 0xFF, (byte)'}']);
+        for (int start = 0; start < 3; start++) Assert.Equal(0, new Preferences(FilePath).Count);
+        Assert.Single(Directory.GetFiles(_folder, "preferences.damaged-*.json"));
+    }
+
+    [Fact]
     public void Unsaved_changes_are_written_when_the_runtime_shuts_down()
     {
         using (new HeadlessHost(new RuntimeOptions { DataPath = _folder }))
