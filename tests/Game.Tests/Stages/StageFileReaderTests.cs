@@ -63,6 +63,26 @@ public class StageFileReaderTests
     }
 
     [Theory]
+    [InlineData("", "{\"kind\": \"cloud\", \"position\": [0, 0, 0], \"color\": null}", "not a valid stage file")]
+    [InlineData("null", "", "coins holds null")]
+    [InlineData("", "null", "decorations holds null")]
+    [InlineData("", "{\"kind\": \"cloud\", \"position\": [0, 1e30, 0]}", "decorations[0].position must lie within")]
+    [InlineData("", "{\"kind\": \"hill\", \"position\": [0, 0, 0], \"size\": 1e30}", "decorations[0].size must be positive, up to")]
+    [InlineData("", "{\"kind\": \"primitive\", \"shape\": \"box\", \"position\": [0, 0, 0], \"scale\": [1, 1e20, 1]}", "scale must lie within")]
+    public void Nulls_and_sizes_no_stage_can_hold_are_refused_with_the_place(string coins, string decorations, string expected)
+    {
+        var ex = Assert.Throws<StageFileException>(() => StageFileReader.Parse(Stage(coins, decorations), "Stage_0003.scene"));
+        Assert.Contains(expected, ex.Message);
+    }
+
+    [Fact]
+    public void A_ground_too_large_for_the_physics_is_refused()
+    {
+        var text = Stage().Replace("[40, 1, 40]", "[1e32, 1, 40]");
+        Assert.Contains("ground.size must lie within", Assert.Throws<StageFileException>(() => StageFileReader.Parse(text, "s")).Message);
+    }
+
+    [Theory]
     [InlineData("{\"height\": -5}", "", "goal height")]
     [InlineData("{\"height\": 0}", "", "goal height 0")]
     [InlineData("{}", "", "not a valid stage file")]

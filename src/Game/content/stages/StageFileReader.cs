@@ -12,6 +12,11 @@ public static class StageFileReader
 {
     private const int MaxCoinsPerPattern = 100;
 
+    /// <summary>How far from the origin anything of a stage may lie, in metres; stages span a few hundred.</summary>
+    public const float WorldLimit = 100_000f;
+    /// <summary>The largest extent of one object (ground, scenery), in metres; the physics cannot hold much larger ones.</summary>
+    public const float MaxObjectSize = 10_000f;
+
     /// <summary>The largest stage file read; authored ones hold a few kilobytes.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
@@ -21,6 +26,8 @@ public static class StageFileReader
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = false,
+        // A null where the format has a text, a list or an object is a fault of the file, not an empty value.
+        RespectNullableAnnotations = true,
     };
 
     public static StageLayout ReadFile(string path)
@@ -50,10 +57,12 @@ public static class StageFileReader
         check.That(file.Version == StageFile.CurrentVersion, $"version {file.Version} is not supported (expected {StageFile.CurrentVersion})");
         check.That(file.Id is > 0 and <= 9999, $"id {file.Id} is not between 1 and 9999");
         float goal = file.Goal.Height;
-        check.That(float.IsFinite(goal) && goal > 0f, $"goal height {goal} is not a positive number");
+        check.That(float.IsFinite(goal) && goal > 0f && goal <= WorldLimit, $"goal height {goal} is not a positive number up to {WorldLimit}");
 
-        var groundSize = check.Vector3(file.Ground.Size, "ground.size");
+        var groundSize = check.Vector3(file.Ground.Size, "ground.size", MaxObjectSize);
         check.That(groundSize.X > 0 && groundSize.Y > 0 && groundSize.Z > 0, "ground.size must be positive");
+        check.That(!file.Coins.Contains(null!), "coins holds null where a coin pattern belongs");
+        check.That(!file.Decorations.Contains(null!), "decorations holds null where a decoration belongs");
 
         var coins = new List<Vector3>();
         for (int i = 0; i < file.Coins.Count; i++)
@@ -80,12 +89,12 @@ public static class StageFileReader
     {
         var kind = check.Enum<DecorationKind>(d.Kind, $"{where}.kind");
         var position = check.Vector3(d.Position, $"{where}.position");
-        check.That(float.IsFinite(d.Size) && d.Size > 0f, $"{where}.size must be positive");
+        check.That(float.IsFinite(d.Size) && d.Size > 0f && d.Size <= MaxObjectSize, $"{where}.size must be positive, up to {MaxObjectSize}");
         var style = kind == DecorationKind.Tree ? check.Enum<TreeStyle>(d.Style ?? "round", $"{where}.style") : TreeStyle.Round;
         var shape = kind == DecorationKind.Primitive
             ? check.Enum<PrimitiveShape>(d.Shape ?? "", $"{where}.shape")
             : PrimitiveShape.Sphere;
-        var scale = d.Scale == null ? Vector3.One : check.Vector3(d.Scale, $"{where}.scale");
+        var scale = d.Scale == null ? Vector3.One : check.Vector3(d.Scale, $"{where}.scale", MaxObjectSize);
         var rotation = d.Rotation == null ? Vector3.Zero : check.Vector3(d.Rotation, $"{where}.rotation");
         return new DecorationLayout(kind, position, d.Size, check.Color(d.Color, $"{where}.color"), style,
             check.Color(d.TrunkColor ?? "#7A4E2D", $"{where}.trunkColor"), shape, scale, rotation);
@@ -102,12 +111,14 @@ public static class StageFileReader
         public Vector2 Vector2(float[]? values, string where)
         {
             That(values is { Length: 2 } && float.IsFinite(values[0]) && float.IsFinite(values[1]), $"{where} must be [x, y]");
+            That(MathF.Abs(values![0]) <= WorldLimit && MathF.Abs(values[1]) <= WorldLimit, $"{where} must lie within ±{WorldLimit}");
             return new Vector2(values![0], values[1]);
         }
 
-        public Vector3 Vector3(float[]? values, string where)
+        public Vector3 Vector3(float[]? values, string where, float limit = WorldLimit)
         {
             That(values is { Length: 3 } && values.All(float.IsFinite), $"{where} must be [x, y, z]");
+            That(values!.All(v => MathF.Abs(v) <= limit), $"{where} must lie within ±{limit}");
             return new Vector3(values![0], values[1], values[2]);
         }
 
