@@ -18,6 +18,8 @@ public static class CommandLineParser
     private static readonly Option<bool> ReportOption = new("--report") { Description = "Print a JSON summary of the final state." };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in a registered scene instead of the splash screen (for development)." };
     private static readonly Option<string?> WindowOption = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)." };
+    private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let a bot play through the screen, as a player would." };
+    private static readonly Option<string?> SeedOption = new("--seed") { Description = "Seed of the bot's choices (default 1); the same seed plays the same game." };
 
     /// <summary>The smallest window side the game lays itself out in.</summary>
     public const int MinimumWindowSide = 200;
@@ -25,7 +27,7 @@ public static class CommandLineParser
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Updraft: pump up the balloon, let go, float up to the goal.");
-        foreach (var o in new Option[] { HeadlessOption, SecondsOption, InputOption, RecordOption, DataDirOption, ScreenshotOption, AtOption, ReportOption, SceneOption, WindowOption })
+        foreach (var o in new Option[] { HeadlessOption, SecondsOption, InputOption, RecordOption, DataDirOption, ScreenshotOption, AtOption, ReportOption, SceneOption, WindowOption, AutoplayOption, SeedOption })
             root.Options.Add(o);
         return root;
     }
@@ -48,6 +50,8 @@ public static class CommandLineParser
             Report = result.GetValue(ReportOption),
             Scene = result.GetValue(SceneOption),
             WindowSize = ParseWindowSize(result.GetValue(WindowOption)),
+            Autoplay = result.GetValue(AutoplayOption),
+            Seed = ParseSeed(result.GetValue(SeedOption)),
         };
         Check(options);
         return options;
@@ -77,6 +81,14 @@ public static class CommandLineParser
         throw new UsageException($"--window must be WIDTHxHEIGHT in pixels (such as 1280x720), not '{value}'");
     }
 
+    /// <summary>A whole number; null when not given.</summary>
+    private static int? ParseSeed(string? value)
+    {
+        if (value == null) return null;
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return seed;
+        throw new UsageException($"--seed must be a whole number such as 7, not '{value}'");
+    }
+
     private static void Check(LaunchOptions o)
     {
         if (o.Seconds is { } s && (!(s > 0) || double.IsInfinity(s)))
@@ -99,6 +111,10 @@ public static class CommandLineParser
             throw new UsageException("--record and --input name the same file");
         if (o.Scene != null && string.IsNullOrWhiteSpace(o.Scene))
             throw new UsageException("--scene needs the key of a registered scene");
+        if (o.Seed != null && !o.Autoplay)
+            throw new UsageException("--seed needs --autoplay: it seeds the bot");
+        if (o.Autoplay && o.InputScriptPath != null)
+            throw new UsageException("--autoplay and --input both play: choose one");
         if (o.WindowSize != null && o.Headless)
             throw new UsageException("--window needs the window: it cannot be combined with --headless");
     }

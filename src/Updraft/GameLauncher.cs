@@ -1,3 +1,4 @@
+using Project.Game.Bot;
 using Project.Game.Content;
 using Updraft.Engine;
 using Updraft.Engine.Input;
@@ -54,6 +55,7 @@ public static class GameLauncher
         // A missing or malformed key stops here, before anything could be saved with the wrong one.
         runtime.UseCipher(CipherSettings.Load(AppContext.BaseDirectory));
         GameContent.Register(runtime);
+        if (options.Autoplay) AutoPlayer.Attach(runtime, options.Seed ?? AutoPlayer.DefaultSeed);
         if (options.Scene == null) return GameContent.FirstScene;
         if (!runtime.Catalogue.HasScene(options.Scene))
             throw new CommandLineParser.UsageException(

@@ -16,4 +16,7 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     /// <summary>The window's size in pixels; null opens it at the default size.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
+    /// <summary>A bot plays (seeded by <see cref="Seed"/>, or its default seed).</summary>
+    public bool Autoplay { get; init; }
+    public int? Seed { get; init; }
 }

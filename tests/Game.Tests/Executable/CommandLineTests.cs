@@ -23,6 +23,8 @@ public class CommandLineTests
     [InlineData("--window 1280x-720", "WIDTHxHEIGHT")]
     [InlineData("--window 199x720", "at least 200")]
     [InlineData("--headless --seconds 1 --window 800x600", "cannot be combined with --headless")]
+    [InlineData("--seed 3", "--seed needs --autoplay")]
+    [InlineData("--autoplay --seed three", "whole number")]
     public void Bad_options_give_a_one_line_reason(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineParser.UsageException>(() =>
@@ -190,6 +192,32 @@ public class CommandLineTests
             (int)report["speedLevel"]!, (int)report["coinLevel"]!));
         Assert.Null(report["highScore"]);
         Assert.StartsWith("{\"target\":[{\"tag\":\"GameData\",\"data\":", File.ReadAllText(dir["Main_Data.pelto"]));
+    }
+
+    [Fact]
+    public void An_autoplayed_headless_run_wins_stages_and_reports_them()
+    {
+        using var dir = TestData.NewTempFolder();
+        var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(),
+            new[] { "--headless", "--autoplay", "--seed", "2", "--seconds", "150", "--report", "--data-dir", dir.Path });
+        var output = new StringWriter();
+        Assert.Equal(0, GameLauncher.Run(options, output, TextWriter.Null));
+
+        var report = JsonNode.Parse(output.ToString())!.AsObject();
+        int won = (int)report["stagesWon"]!;
+        Assert.True(won >= 1, $"the bot won {won} stages");
+        Assert.Equal(won + 1, (int)report["stage"]!);
+        Assert.Equal(0, (int)report["errors"]!);
+    }
+
+    [Fact]
+    public void Autoplay_and_a_script_cannot_both_play()
+    {
+        using var dir = TestData.NewTempFolder();
+        File.WriteAllText(dir["s.txt"], "0.5 down 540 1000\n");
+        var ex = Assert.Throws<CommandLineParser.UsageException>(() =>
+            CommandLineParser.Parse(CommandLineParser.CreateCommand(), new[] { "--autoplay", "--input", dir["s.txt"] }));
+        Assert.Contains("choose one", ex.Message);
     }
 
     [Fact]

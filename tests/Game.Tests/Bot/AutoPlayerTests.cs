@@ -1,0 +1,61 @@
+using Project.Common;
+using Project.Game.Bot;
+using Project.Game.Tests.Flow;
+using Updraft.Engine.Input;
+
+namespace Project.Game.Tests.Bot;
+
+public class AutoPlayerTests
+{
+    [Fact]
+    public void The_bot_buys_upgrades_releases_mostly_in_the_perfect_window_and_wins_the_first_stage_through_the_screen()
+    {
+        using var game = new GameHost();
+        var bot = AutoPlayer.Attach(game.Runtime, seed: 3);
+        int pointerEvents = 0;
+        game.Runtime.Input.Delivered += e => { if (e.IsPointer) pointerEvents++; };
+
+        Assert.True(game.Host.RunUntil(() => game.Director.Attempts.StagesWon >= 1, 60 * 60 * 5), "the bot did not win stage 1 in five minutes");
+
+        var stage1 = game.Attempts.Where(a => a.Stage == 1).ToList();
+        Assert.InRange(stage1.Count, 1, 10);
+        Assert.Equal(AttemptOutcome.Won, stage1[^1].Outcome);
+        Assert.Equal(2, game.Save.Stage);
+        Assert.True(stage1.Count(a => a.Perfect) * 2 > stage1.Count, "most releases should be perfect");
+        Assert.True(stage1.Sum(a => a.CoinsCollected) > 0, "the bot steered past no coin");
+        if (stage1.Count > 1) Assert.True(bot.UpgradesBought > 0, "the bot had coins after a failed attempt but bought nothing");
+        Assert.True(pointerEvents > 0);
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Its_misses_are_seeded_so_some_seed_bursts_or_lets_go_early_and_every_seed_plays_the_same_way_twice()
+    {
+        static List<AttemptRecord> Play(int seed)
+        {
+            using var game = new GameHost();
+            AutoPlayer.Attach(game.Runtime, seed);
+            game.Host.RunFrames(60 * 120);
+            return game.Attempts.ToList();
+        }
+
+        Assert.Equal(Play(5), Play(5));
+        // Across a few seeds the human-like error shows: attempts that are not perfect, and different games.
+        var games = Enumerable.Range(1, 4).Select(Play).ToList();
+        Assert.Contains(games.SelectMany(g => g), a => !a.Perfect);
+        Assert.True(games.Select(g => string.Join(",", g)).Distinct().Count() > 1, "every seed played the same game");
+    }
+
+    [Fact]
+    public void The_bot_waits_while_the_screen_takes_no_touches()
+    {
+        using var game = new GameHost();
+        AutoPlayer.Attach(game.Runtime);
+        var events = new List<InputEvent>();
+        game.Runtime.Input.Delivered += events.Add;
+        // The splash and the fade-in: the event system is off and the bot must not touch.
+        Assert.True(game.Host.RunUntil(() => GameSceneManager.ExistsInstance && GameSceneManager.IsInit
+            && game.Manager.EventSystem is { Enabled: true }, 600));
+        Assert.Empty(events);
+    }
+}
