@@ -59,3 +59,39 @@ public class AutoPlayerTests
         Assert.Empty(events);
     }
 }
+
+public class BalanceRunTests
+{
+    [Fact]
+    public void The_bot_wins_the_first_stages_and_later_ones_take_it_no_fewer_attempts()
+    {
+        using var game = new GameHost();
+        var bot = AutoPlayer.Attach(game.Runtime);
+
+        var stages = BalanceRun.Play(game.Host, bot, stages: 6, maxGameSecondsPerStage: 900);
+
+        Assert.Equal(6, stages.Count);
+        Assert.All(stages, s => Assert.True(s.Won, $"stage {s.Stage} was not won"));
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, stages.Select(s => s.Stage));
+        Assert.InRange(stages[0].Attempts, 1, 10);
+        // The bot's misses make single stages wobble; three stages on, it takes at least as many attempts and longer.
+        Assert.True(stages.Skip(3).Average(s => s.Attempts) >= stages.Take(3).Average(s => s.Attempts), string.Join(", ", stages));
+        Assert.True(stages.Skip(3).Average(s => s.GameSecondsToWin) > stages.Take(3).Average(s => s.GameSecondsToWin), string.Join(", ", stages));
+        Assert.All(stages, s => Assert.InRange(s.PerfectReleases, 0, s.Attempts));
+        Assert.Equal(bot.UpgradesBought, stages.Sum(s => s.UpgradesBought));
+        Assert.Equal(game.Attempts.Sum(a => a.CoinsCollected), stages.Sum(s => s.CoinsCollected));
+    }
+
+    [Fact]
+    public void A_stage_over_its_time_budget_ends_the_run_as_not_won()
+    {
+        using var game = new GameHost();
+        var bot = AutoPlayer.Attach(game.Runtime);
+
+        var stages = BalanceRun.Play(game.Host, bot, stages: 3, maxGameSecondsPerStage: 5);
+
+        var only = Assert.Single(stages);
+        Assert.False(only.Won);
+        Assert.InRange(only.GameSecondsToWin, 5, 5.1);
+    }
+}
