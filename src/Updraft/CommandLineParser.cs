@@ -16,6 +16,7 @@ public static class CommandLineParser
     private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save a PNG of the frame at the game time given by --at (windowed only)." };
     private static readonly Option<string?> AtOption = new("--at") { Description = "Game time in seconds of the --screenshot frame." };
     private static readonly Option<bool> ReportOption = new("--report") { Description = "Print a JSON summary of the final state." };
+    private static readonly Option<bool> StatsOption = new("--stats") { Description = "Measure frame times, collections and memory; print them at the end (inside --report's JSON as stats)." };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in a registered scene instead of the splash screen (for development)." };
     private static readonly Option<string?> WindowOption = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)." };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let a bot play through the screen, as a player would." };
@@ -27,7 +28,7 @@ public static class CommandLineParser
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Updraft: pump up the balloon, let go, float up to the goal.");
-        foreach (var o in new Option[] { HeadlessOption, SecondsOption, InputOption, RecordOption, DataDirOption, ScreenshotOption, AtOption, ReportOption, SceneOption, WindowOption, AutoplayOption, SeedOption })
+        foreach (var o in new Option[] { HeadlessOption, SecondsOption, InputOption, RecordOption, DataDirOption, ScreenshotOption, AtOption, ReportOption, StatsOption, SceneOption, WindowOption, AutoplayOption, SeedOption })
             root.Options.Add(o);
         return root;
     }
@@ -48,6 +49,7 @@ public static class CommandLineParser
             ScreenshotPath = result.GetValue(ScreenshotOption),
             ScreenshotAt = ParseSeconds(result.GetValue(AtOption), "--at"),
             Report = result.GetValue(ReportOption),
+            Stats = result.GetValue(StatsOption),
             Scene = result.GetValue(SceneOption),
             WindowSize = ParseWindowSize(result.GetValue(WindowOption)),
             Autoplay = result.GetValue(AutoplayOption),

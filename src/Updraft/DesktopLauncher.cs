@@ -25,6 +25,9 @@ internal static class DesktopLauncher
         using (host)
         {
             foreach (var module in DesktopModules.Create()) host.AddModule(module);
+            // Frames are always measured in the window: F3 shows the figures live; --stats prints them.
+            var stats = new RunStatistics();
+            host.AddModule(new FrameStatsOverlay(stats.Frames));
             if (options.ScreenshotPath != null) host.RequestScreenshot(Path.GetFullPath(options.ScreenshotPath), options.ScreenshotAt!.Value);
             using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
             using var signals = new StopSignals();
@@ -32,11 +35,16 @@ internal static class DesktopLauncher
 
             runtime.Start(firstScene);
             host.Run(
-                beforeTick: rt => player?.QueueDue(rt, rt.Time.UnscaledDeltaTime),
+                beforeTick: rt =>
+                {
+                    stats.AfterFrame(rt);
+                    player?.QueueDue(rt, rt.Time.UnscaledDeltaTime);
+                },
                 shouldStop: rt => signals.Requested || options.Seconds is { } limit && rt.Time.GameTime >= limit);
 
             if (signals.Requested) errors.WriteLine($"updraft: stopped by {signals.Signal}");
-            if (options.Report) RunReport.Print(runtime, output);
+            if (options.Stats) stats.Print(runtime, options, output);
+            else if (options.Report) RunReport.Print(runtime, output);
             foreach (var shot in host.Screenshots)
                 if (!shot.Succeeded)
                 {

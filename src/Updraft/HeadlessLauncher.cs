@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Updraft.Engine;
 using Updraft.Engine.Hosting;
 using Updraft.Engine.Input;
@@ -18,6 +19,7 @@ internal static class HeadlessLauncher
         using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
         using var signals = new StopSignals();
         var player = script != null ? new InputScriptPlayer(script) : null;
+        var stats = options.Stats ? new RunStatistics() : null;
         host.Start(firstScene);
         double limit = options.Seconds!.Value;
         var progress = new RunProgress(RunProgress.TerminalOrNull(errors), limit);
@@ -27,13 +29,20 @@ internal static class HeadlessLauncher
             && !signals.Requested)
         {
             player?.QueueDue(runtime, host.FrameDelta);
+            long frameStart = Stopwatch.GetTimestamp();
             host.RunFrames(1);
+            if (stats != null)
+            {
+                stats.Frames.RecordFrameSince(frameStart);
+                stats.AfterFrame(runtime);
+            }
             progress.Update(runtime.Time.GameTime);
             AfterFrame?.Invoke(runtime);
         }
         progress.Finish();
         if (signals.Requested) errors.WriteLine($"updraft: stopped by {signals.Signal} at game time {runtime.Time.GameTime:0.###} s");
-        if (options.Report) RunReport.Print(runtime, output);
+        if (stats != null) stats.Print(runtime, options, output);
+        else if (options.Report) RunReport.Print(runtime, output);
         return GameLauncher.ExitCode(runtime, errors);
     }
 }

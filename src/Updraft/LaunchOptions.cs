@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAt { get; init; }
     public bool Report { get; init; }
+    /// <summary>Measure frame times and memory; printed as a table, or as the report's <c>stats</c>.</summary>
+    public bool Stats { get; init; }
     /// <summary>A registered scene to start in instead of the splash screen.</summary>
     public string? Scene { get; init; }
     /// <summary>The window's size in pixels; null opens it at the default size.</summary>

@@ -3,13 +3,14 @@ using System.Text.Json.Nodes;
 using Project.Common;
 using Project.Game;
 using Updraft.Engine;
+using Updraft.Engine.Diagnostics;
 
 namespace Updraft;
 
 /// <summary>The JSON summary printed by --report; its member names are a contract that scripts rely on.</summary>
 public static class RunReport
 {
-    public static JsonObject Build(GameRuntime runtime)
+    public static JsonObject Build(GameRuntime runtime, FrameStatisticsSnapshot? stats = null)
     {
         var scenes = new JsonArray();
         foreach (var s in runtime.Scenes.LoadedScenes) scenes.Add(s.Key);
@@ -36,6 +37,7 @@ public static class RunReport
             ["fatalError"] = runtime.Application.FatalError,
             ["errors"] = runtime.Log.ErrorCount,
         };
+        if (stats is { } figures) report["stats"] = RunStatistics.ToJson(figures);
         return report;
     }
 
@@ -56,7 +58,8 @@ public static class RunReport
     }
 
     /// <summary>Writes the summary of <paramref name="runtime"/> as indented JSON.</summary>
-    public static void Print(GameRuntime runtime, TextWriter output) => output.WriteLine(ToJson(Build(runtime)));
+    public static void Print(GameRuntime runtime, TextWriter output, FrameStatisticsSnapshot? stats = null) =>
+        output.WriteLine(ToJson(Build(runtime, stats)));
 
     public static string ToJson(JsonObject report) => report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
 }
