@@ -31,6 +31,8 @@ root.SetAction(parse =>
         return 2;
     }
 
+    // Written to a file or a pipe, the summary still gets the width of its columns.
+    if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = Math.Max(AnsiConsole.Profile.Width, 132);
     var reports = new List<FuzzReport>();
     foreach (var name in names)
     {
