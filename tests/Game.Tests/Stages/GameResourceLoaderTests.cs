@@ -115,4 +115,18 @@ public class GameResourceLoaderTests
         Assert.Contains("stage 1", data.Runtime.Application.FatalError);
         Assert.Contains("is not a valid stage file", data.Runtime.Application.FatalError);
     }
+
+    [Fact]
+    public void An_empty_stage_table_stops_the_game_naming_it()
+    {
+        using var data = new DataHost(stages: "[]");
+        bool done = false;
+        TestData.InFrame(data.Host, () => data.Loader.Load(() => done = true));
+        data.Host.RunFrames(5);
+
+        Assert.False(done);
+        Assert.True(data.Runtime.Application.QuitRequested);
+        Assert.Contains("MasterData/StageData.txt", data.Runtime.Application.FatalError);
+        Assert.Contains("no rows", data.Runtime.Application.FatalError);
+    }
 }

@@ -52,6 +52,12 @@ public sealed class GameResourceLoader : Component
     public void LoadScenes(Action? onComplete)
     {
         var stage = Director.Instance.SaveData.Game.Data!.Stage;
+        if (!Director.Instance.MasterData.Stage.IsLoaded)
+        {
+            // An empty stage table has no stage to play, for this number or any other.
+            StopStartUp($"the stage table '{MyLib.MasterData.BaseMasterDataStore.DirectoryPath}{Common.MasterData.MasterDataStore.StageFileName}' has no rows");
+            return;
+        }
         var sceneName = GetStageSceneName(stage);
         // A stage that cannot be built stops the game as a damaged table does, instead of leaving it
         // behind the fade forever.
