@@ -9,12 +9,12 @@ public static class CommandLineParser
     public sealed class UsageException(string message) : Exception(message);
 
     private static readonly Option<bool> HeadlessOption = new("--headless") { Description = "Run without a window, on a virtual clock, as fast as possible." };
-    private static readonly Option<string?> SecondsOption = new("--seconds") { Description = "Stop after this many seconds of game time." };
+    private static readonly Option<string?> SecondsOption = new("--seconds") { Description = "Stop after this many seconds of the host's clock (it runs on while the game is paused)." };
     private static readonly Option<string?> InputOption = new("--input") { Description = "Replay a script of timed pointer and key events (see README)." };
     private static readonly Option<string?> RecordOption = new("--record") { Description = "Write what the player does as such a script." };
     private static readonly Option<string?> DataDirOption = new("--data-dir") { Description = "Folder for saved progress and settings (default: the per-user data folder; also UPDRAFT_DATA_DIR)." };
-    private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save a PNG of the frame at the game time given by --at (windowed only)." };
-    private static readonly Option<string?> AtOption = new("--at") { Description = "Game time in seconds of the --screenshot frame." };
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot") { Description = "Save a PNG of the frame at the time given by --at (windowed only)." };
+    private static readonly Option<string?> AtOption = new("--at") { Description = "Seconds of the host's clock (it runs on while the game is paused) of the --screenshot frame." };
     private static readonly Option<bool> ReportOption = new("--report") { Description = "Print a JSON summary of the final state." };
     private static readonly Option<bool> StatsOption = new("--stats") { Description = "Measure frame times, collections and memory; print them at the end (inside --report's JSON as stats)." };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in a registered scene instead of the splash screen (for development)." };
@@ -100,11 +100,11 @@ public static class CommandLineParser
         if (o.ScreenshotPath != null && o.Headless)
             throw new UsageException("--screenshot needs the window: it cannot be combined with --headless");
         if (o.ScreenshotPath != null && o.ScreenshotAt == null)
-            throw new UsageException("--screenshot needs --at with the game time of the frame to save");
+            throw new UsageException("--screenshot needs --at with the time of the frame to save");
         if (o.ScreenshotAt != null && o.ScreenshotPath == null)
             throw new UsageException("--at needs --screenshot with the file to save");
         if (o.ScreenshotAt is { } at && (!(at >= 0) || double.IsInfinity(at)))
-            throw new UsageException($"--at must be a game time of at least 0 seconds, not {at}");
+            throw new UsageException($"--at must be a time of at least 0 seconds, not {at}");
         if (o.ScreenshotPath != null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"--screenshot must name a .png file, not '{o.ScreenshotPath}'");
         if (o.InputScriptPath != null && !File.Exists(o.InputScriptPath))

@@ -28,7 +28,9 @@ internal static class DesktopLauncher
             // Frames are always measured in the window: F3 shows the figures live; --stats prints them.
             var stats = new RunStatistics();
             host.AddModule(new FrameStatsOverlay(stats.Frames));
-            if (options.ScreenshotPath != null) host.RequestScreenshot(Path.GetFullPath(options.ScreenshotPath), options.ScreenshotAt!.Value);
+            var screenshot = options.ScreenshotPath != null
+                ? new RealTimeScreenshot(host, Path.GetFullPath(options.ScreenshotPath), options.ScreenshotAt!.Value) : null;
+            if (screenshot != null) host.AddModule(screenshot);
             using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
             using var signals = new StopSignals();
             var player = script != null ? new InputScriptPlayer(script) : null;
@@ -40,11 +42,16 @@ internal static class DesktopLauncher
                     stats.AfterFrame(rt);
                     player?.QueueDue(rt, rt.Time.UnscaledDeltaTime);
                 },
-                shouldStop: rt => signals.Requested || options.Seconds is { } limit && rt.Time.GameTime >= limit);
+                shouldStop: rt => signals.Requested || options.Seconds is { } limit && rt.Time.RealTime >= limit);
 
             if (signals.Requested) errors.WriteLine($"updraft: stopped by {signals.Signal}");
             if (options.Stats) stats.Print(runtime, options, output);
             else if (options.Report) RunReport.Print(runtime, output);
+            if (screenshot is { Requested: false })
+            {
+                errors.WriteLine($"updraft: screenshot '{screenshot.Path}' was not saved: the run ended before {options.ScreenshotAt} s");
+                return 1;
+            }
             foreach (var shot in host.Screenshots)
                 if (!shot.Succeeded)
                 {

@@ -5,7 +5,7 @@ using Updraft.Engine.Input;
 
 namespace Updraft;
 
-/// <summary>Runs the game without a window, on the virtual clock, until the asked-for game time.</summary>
+/// <summary>Runs the game without a window, on the virtual clock, until the asked-for time of that clock.</summary>
 internal static class HeadlessLauncher
 {
     /// <summary>Runs after every frame; tests set it to act in the middle of a run.</summary>
@@ -21,12 +21,10 @@ internal static class HeadlessLauncher
         var player = script != null ? new InputScriptPlayer(script) : null;
         var stats = options.Stats ? new RunStatistics() : null;
         host.Start(firstScene);
+        // The host's clock, not the game's: it runs on while a dialog pauses the game.
         double limit = options.Seconds!.Value;
         var progress = new RunProgress(RunProgress.TerminalOrNull(errors), limit);
-        // The virtual clock guards against a game paused forever (time scale 0).
-        double realLimit = limit * 4 + 60;
-        while (runtime.Time.GameTime < limit - 1e-9 && runtime.Time.RealTime < realLimit && !runtime.Application.QuitRequested
-            && !signals.Requested)
+        while (runtime.Time.RealTime < limit - 1e-9 && !runtime.Application.QuitRequested && !signals.Requested)
         {
             player?.QueueDue(runtime, host.FrameDelta);
             long frameStart = Stopwatch.GetTimestamp();
@@ -36,11 +34,11 @@ internal static class HeadlessLauncher
                 stats.Frames.RecordFrameSince(frameStart);
                 stats.AfterFrame(runtime);
             }
-            progress.Update(runtime.Time.GameTime);
+            progress.Update(runtime.Time.RealTime);
             AfterFrame?.Invoke(runtime);
         }
         progress.Finish();
-        if (signals.Requested) errors.WriteLine($"updraft: stopped by {signals.Signal} at game time {runtime.Time.GameTime:0.###} s");
+        if (signals.Requested) errors.WriteLine($"updraft: stopped by {signals.Signal} at {runtime.Time.RealTime:0.###} s (game time {runtime.Time.GameTime:0.###} s)");
         if (stats != null) stats.Print(runtime, options, output);
         else if (options.Report) RunReport.Print(runtime, output);
         return GameLauncher.ExitCode(runtime, errors);

@@ -4,7 +4,7 @@ namespace Updraft;
 public sealed record LaunchOptions
 {
     public bool Headless { get; init; }
-    /// <summary>Stop after this much game time; null runs until the window closes.</summary>
+    /// <summary>Stop after this many seconds of the host's clock; null runs until the window closes.</summary>
     public double? Seconds { get; init; }
     public string? InputScriptPath { get; init; }
     public string? RecordPath { get; init; }

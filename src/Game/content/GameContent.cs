@@ -24,6 +24,7 @@ public static class GameContent
         runtime.Catalogue.RegisterScene(CommonDefine.GameSceneName, MainSceneBuilder.Build);
         DataContent.Register(runtime);
         Player.ItemContent.Register(runtime);
+        runtime.Catalogue.RegisterScene(CommonDefine.ApplicationExitConfirmDialogSceneName, Dialogs.ExitConfirmDialogSceneBuilder.Build);
 
         // Development scenes, opened with --scene.
         PhysicsSandboxContent.Register(runtime);

@@ -89,7 +89,7 @@ internal static class GalleryLayout
         var label = button.SceneObject.GetComponentInChildren<Label>()!;
         label.FontMaterial = CaptionMaterial;
         At(button, x, y, size);
-        button.SceneObject.AddComponent<Animator>(a => a.Controller = ButtonAnimatorController.Create());
+        ButtonAnimatorController.AddTo(button.SceneObject);
         var animated = button.SceneObject.AddComponent<AnimationButton>();
         animated.Init(onClick, isIgnoreCommonClickAction);
         return animated;

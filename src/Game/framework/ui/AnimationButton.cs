@@ -169,7 +169,8 @@ public class AnimationButton : Component, IPointerExitHandler, IPointerDownHandl
                 if (_canvasGroup != null) _canvasGroup.Alpha = v;
             }, to, _openDuration)
             .SetEase(Ease.Linear)
-            .SetUpdate(UpdateType.Late)
+            // On the clock of the press animation: real time for a button shown while the game is paused.
+            .SetUpdate(UpdateType.Late, SelfAnimator is { UpdateMode: AnimatorUpdateMode.UnscaledTime })
             .SetLink(SceneObject)
             .OnComplete(() =>
             {

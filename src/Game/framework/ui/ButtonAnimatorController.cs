@@ -1,3 +1,4 @@
+using Updraft.Engine;
 using Updraft.Engine.Animation;
 
 namespace MyLib.UI;
@@ -33,4 +34,16 @@ public static class ButtonAnimatorController
         overlay.AddState(Pressed);
         return controller;
     }
+
+    /// <summary>
+    /// Gives <paramref name="button"/> an animator with the standard press animation, on real time
+    /// unless told otherwise: a button keeps its press feedback while the game is paused (a dialog's
+    /// buttons are shown at time scale 0), and its open and close animations follow the same clock.
+    /// </summary>
+    public static Animator AddTo(SceneObject button, bool realTime = true, float downScale = 0.92f, string path = "") =>
+        button.AddComponent<Animator>(a =>
+        {
+            a.Controller = Create(downScale, path);
+            a.UpdateMode = realTime ? AnimatorUpdateMode.UnscaledTime : AnimatorUpdateMode.Normal;
+        });
 }

@@ -125,7 +125,7 @@ public sealed class GameSceneManager : SingletonBehaviour<GameSceneManager>
         var back = BackButtonManager.Instance;
         back.SetGenericAction(() =>
         {
-            OpenExitConfirmDialog();
+            ApplicationExitConfirmDialog.OpenDialog(EventSystem);
             Sound.PlayButtonClickSe(true);
         });
         back.SetDisable();
@@ -252,19 +252,6 @@ public sealed class GameSceneManager : SingletonBehaviour<GameSceneManager>
         int collected = _coinsAtTakeOff < 0 ? 0 : Math.Max(0, Ui.CoinCounter.Value - _coinsAtTakeOff);
         bool perfect = _inflateGame != null && _inflateGame.IsPerfect;
         director.Attempts.Add(new AttemptRecord(director.SaveData.Game.Data?.Stage ?? 0, outcome, height, collected, perfect));
-    }
-
-    // The exit confirmation is a dialog scene of its own, added over the game while it is open.
-    private void OpenExitConfirmDialog()
-    {
-        var catalogue = Runtime.Catalogue;
-        if (!catalogue.HasScene(CommonDefine.ApplicationExitConfirmDialogSceneName))
-        {
-            Log.Warning("The exit confirmation dialog is not part of this build.");
-            return;
-        }
-        catalogue.LoadSceneAsync(CommonDefine.ApplicationExitConfirmDialogSceneName, LoadSceneMode.Additive,
-            activateOnLoad: true, priority: SceneLoadPriority);
     }
 
     private T Required<T>(T? reference) where T : class =>
