@@ -4,10 +4,25 @@ using Updraft.Engine.Input;
 
 namespace Updraft.Engine.Desktop;
 
-/// <summary>Reads raylib's mouse, touch and keyboard once a frame and queues it into the runtime.</summary>
+/// <summary>Reads raylib's mouse, touch, keyboard and first gamepad once a frame and queues them into the runtime.</summary>
 internal sealed class DesktopInput
 {
+    private const int Gamepad = 0;
+    /// <summary>Stick changes smaller than this are noise, not worth an event.</summary>
+    private const float StickStep = 0.02f;
+
+    private static readonly (GamepadButton Button, Key Key)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, Key.GamepadA),
+        (GamepadButton.LeftFaceUp, Key.GamepadUp),
+        (GamepadButton.LeftFaceDown, Key.GamepadDown),
+        (GamepadButton.LeftFaceLeft, Key.GamepadLeft),
+        (GamepadButton.LeftFaceRight, Key.GamepadRight),
+    };
+
     private readonly PointerTracker _pointer = new();
+    private readonly bool[] _padHeld = new bool[PadButtons.Length];
+    private Vector2 _stick;
 
     public void Poll(InputState input)
     {
@@ -24,6 +39,27 @@ internal sealed class DesktopInput
             if (Raylib.IsKeyPressed(raylibKey)) input.KeyDown(key);
             if (Raylib.IsKeyReleased(raylibKey)) input.KeyUp(key);
         }
+        PollGamepad(input);
+    }
+
+    // Held states are compared with the last frame, so a pad unplugged mid-press still lets go.
+    private void PollGamepad(InputState input)
+    {
+        bool available = Raylib.IsGamepadAvailable(Gamepad);
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            bool held = available && Raylib.IsGamepadButtonDown(Gamepad, PadButtons[i].Button);
+            if (held == _padHeld[i]) continue;
+            _padHeld[i] = held;
+            if (held) input.KeyDown(PadButtons[i].Key);
+            else input.KeyUp(PadButtons[i].Key);
+        }
+        var stick = available
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        if (MathF.Abs(stick.X - _stick.X) < StickStep && MathF.Abs(stick.Y - _stick.Y) < StickStep && !(stick == Vector2.Zero && _stick != Vector2.Zero)) return;
+        _stick = stick;
+        input.StickMove(stick);
     }
 
     // raylib reports the pointer in window coordinates; the game works in render pixels,

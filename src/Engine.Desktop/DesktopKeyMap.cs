@@ -24,6 +24,8 @@ public static class DesktopKeyMap
             (KeyboardKey.Right, Key.Right),
             (KeyboardKey.Up, Key.Up),
             (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.LeftAlt, Key.LeftAlt),
+            (KeyboardKey.RightAlt, Key.RightAlt),
         };
         for (int i = 0; i < 26; i++) pairs.Add((KeyboardKey.A + i, Key.A + i));
         for (int i = 0; i < 10; i++)

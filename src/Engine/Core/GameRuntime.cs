@@ -133,7 +133,7 @@ public sealed class GameRuntime : IDisposable
         var systems = _systemSnapshot;
         Time.BeginFrame(realDelta);
         Guard(_processPendingLoad);
-        Input.Deliver();
+        Input.Deliver(Time.UnscaledDeltaTime, CanvasMapping.For(Screen));
 
         while (Time.TryTakeFixedStep())
         {

@@ -19,6 +19,9 @@ public sealed class InputRecorder : IDisposable
 
     private void OnDelivered(InputEvent e)
     {
+        // The finger's own pointer events are kept; the keys and stick it read would play them twice.
+        if (e.FromFinger && !e.IsPointer) return;
+        if (e.Kind == InputEventKind.StickMove) return;
         var canvas = e.IsPointer ? InputScript.ClampToScriptBand(CanvasMapping.For(_runtime.Screen).ToCanvas(e.Position)) : default;
         _writer.Write(InputScript.Format(new ScriptedInput(StampOf(_runtime.Time), e.Kind, canvas, e.Key)));
         _writer.Write('\n');

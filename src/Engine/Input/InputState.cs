@@ -10,12 +10,20 @@ public sealed class InputState
 {
     private readonly List<InputEvent> _queue = new();
     private readonly List<InputEvent> _delivering = new();
+    private readonly List<InputEvent> _frameEvents = new();
     private readonly List<IPointerEventSink> _sinks = new();
     // Delivery walks a snapshot, so a sink that adds or removes sinks cannot make another miss the event.
     private IPointerEventSink[] _sinkSnapshot = Array.Empty<IPointerEventSink>();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
+
+    private readonly Action<InputEventKind, Vector2> _emitFinger;
+
+    public InputState() => _emitFinger = EmitFinger;
+
+    /// <summary>The keyboard and the gamepad played as a finger on the screen.</summary>
+    public VirtualFinger Finger { get; } = new();
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -25,7 +33,7 @@ public sealed class InputState
     public bool MultiTouchEnabled { get; set; } = true;
 
     /// <summary>Events delivered this frame, in order.</summary>
-    public IReadOnlyList<InputEvent> FrameEvents => _delivering;
+    public IReadOnlyList<InputEvent> FrameEvents => _frameEvents;
 
     /// <summary>Raised for each event as it is delivered (recorders listen here).</summary>
     public event Action<InputEvent>? Delivered;
@@ -36,6 +44,8 @@ public sealed class InputState
     public void PointerUp(Vector2 screen) => Enqueue(new InputEvent(InputEventKind.PointerUp, screen));
     public void KeyDown(Key key) => Enqueue(new InputEvent(InputEventKind.KeyDown, PointerPosition, key));
     public void KeyUp(Key key) => Enqueue(new InputEvent(InputEventKind.KeyUp, PointerPosition, key));
+    /// <summary>The gamepad's left stick moved to (x, y), each in [-1, 1].</summary>
+    public void StickMove(Vector2 stick) => Enqueue(new InputEvent(InputEventKind.StickMove, stick));
 
     public void AddSink(IPointerEventSink sink)
     {
@@ -53,22 +63,43 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _down.Contains(key);
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
-    internal void Deliver()
+    internal void Deliver(float realDelta, CanvasMapping mapping)
     {
         PointerDownThisFrame = false;
         PointerUpThisFrame = false;
         _down.Clear();
         _up.Clear();
         _delivering.Clear();
+        _frameEvents.Clear();
         _delivering.AddRange(_queue);
         _queue.Clear();
         for (int i = 0; i < _delivering.Count; i++)
         {
             var e = _delivering[i];
-            if (e.IsPointer) DeliverPointer(e);
-            else DeliverKey(e);
+            if (e.IsPointer)
+            {
+                // While the finger holds the pointer, the mouse does not move it.
+                if (Finger.IsDown) continue;
+                DeliverPointer(e);
+            }
+            else
+            {
+                if (Finger.Take(e)) e = e with { FromFinger = true };
+                if (e.IsKey) DeliverKey(e);
+            }
+            _frameEvents.Add(e);
             Delivered?.Invoke(e);
         }
+        Finger.Step(realDelta, mapping, PointerHeld, _emitFinger);
+    }
+
+    // The finger's events join this frame's, after what was queued.
+    private void EmitFinger(InputEventKind kind, Vector2 screen)
+    {
+        var e = new InputEvent(kind, screen, Key.None, FromFinger: true);
+        _frameEvents.Add(e);
+        DeliverPointer(e);
+        Delivered?.Invoke(e);
     }
 
     private void DeliverPointer(in InputEvent e)

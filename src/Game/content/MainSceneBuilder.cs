@@ -59,6 +59,7 @@ public static class MainSceneBuilder
             m._flyGameParameter = flyParameter;
             m._startGuide = BuildStartGuide();
         });
+        BuildButtonKeyFocus();
         var fly = phases.AddComponent<FlyGameManager>(m => m._parameter = flyParameter);
         var fall = phases.AddComponent<FallGameManager>(m => m._parameter = flyParameter);
 
@@ -77,19 +78,51 @@ public static class MainSceneBuilder
         });
     }
 
-    /// <summary>Beside the air gauge, where to let go; it pulses gently until the first touch.</summary>
+    /// <summary>The keys and the pad, shown on a line at the foot of the screen until the first touch.</summary>
+    public const string KeysHint = "SPACE: PUMP   ARROWS: STEER   ENTER: BUTTON   F11: FULL SCREEN   M: SOUND";
+
+    /// <summary>
+    /// Beside the air gauge, where to let go; it pulses gently until the first touch. With it, the
+    /// line of keys.
+    /// </summary>
     private static SceneObject BuildStartGuide()
     {
         var canvas = UiFactory.CreateCanvas("StartGuideCanvas", sortingOrder: 5);
-        var guide = UiFactory.CreateElement("StartGuide", canvas, new Vector2(440f, 170f));
+        var idle = UiFactory.CreateElement("IdleScreen", canvas, new Vector2(CanvasMapping.ReferenceWidth, CanvasMapping.ReferenceHeight));
+        idle.SceneObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        var hint = UiFactory.CreateLabel("KeysHint", idle, KeysHint, 30f, new Vector2(1040f, 50f));
+        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -925f), new Vector2(1040f, 50f));
+        hint.RaycastTarget = false;
+        hint.FontMaterial = HintFont;
+        var guide = UiFactory.CreateElement("StartGuide", idle, new Vector2(440f, 170f));
         guide.Place(new Vector2(0.5f, 0.5f), new Vector2(200f, 330f), new Vector2(440f, 170f));
         guide.SceneObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
         AddGuideLine(guide, "LET GO", 40f);
         AddGuideLine(guide, "AT THE TOP!", -40f);
         guide.Transform.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(guide.SceneObject);
-        guide.SceneObject.SetActive(false);
-        return guide.SceneObject;
+        idle.SceneObject.SetActive(false);
+        return idle.SceneObject;
     }
+
+    /// <summary>The focus of the panel buttons for the keys and the pad, with its frame over the focused button.</summary>
+    private static void BuildButtonKeyFocus()
+    {
+        var canvas = UiFactory.CreateCanvas("ButtonFocusCanvas", sortingOrder: 40);
+        var frame = UiFactory.CreateImage("FocusFrame", canvas, new Vector2(100f, 100f), Color.Clear, ImageShape.RoundedRectangle);
+        frame.OutlineWidth = 9f;
+        frame.OutlineColor = Color.FromHex("#FFD23F");
+        frame.CornerRadius = 40f;
+        frame.RaycastTarget = false;
+        frame.SceneObject.SetActive(false);
+        canvas.SceneObject.AddComponent<UI.ButtonKeyFocus>(f => f._frame = frame.Rect);
+    }
+
+    private static readonly FontMaterial HintFont = new("KeysHint")
+    {
+        FaceColor = Color.White,
+        OutlineColor = Color.FromHex("#1D3B6E"),
+        OutlineWidth = 4f,
+    };
 
     private static void AddGuideLine(RectTransform guide, string text, float y)
     {

@@ -34,7 +34,8 @@ public class DesktopInputTests
     {
         var pairs = DesktopKeyMap.Pairs.ToArray();
         var mapped = pairs.Select(p => p.Engine).ToHashSet();
-        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !mapped.Contains(k)).ToList();
+        // The gamepad's keys come from the pad, not the keyboard.
+        var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !k.ToString().StartsWith("Gamepad") && !mapped.Contains(k)).ToList();
         Assert.Empty(missing);
         Assert.Equal(pairs.Length, pairs.Select(p => p.Raylib).Distinct().Count());
         Assert.Contains(pairs, p => p.Raylib == Raylib_cs.KeyboardKey.Escape && p.Engine == Key.Escape);
