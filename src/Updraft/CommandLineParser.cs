@@ -18,6 +18,7 @@ public static class CommandLineParser
     private static readonly Option<bool> ReportOption = new("--report") { Description = "Print a JSON summary of the final state." };
     private static readonly Option<bool> StatsOption = new("--stats") { Description = "Measure frame times, collections and memory; print them at the end (inside --report's JSON as stats)." };
     private static readonly Option<string?> SceneOption = new("--scene") { Description = "Start in a registered scene instead of the splash screen (for development)." };
+    private static readonly Option<string?> ScreenshotAllOption = new("--screenshot-all") { Description = "Play through the game from a fresh start and save a PNG of each screen and phase in this folder, then stop." };
     private static readonly Option<string?> WindowOption = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960)." };
     private static readonly Option<bool> AutoplayOption = new("--autoplay") { Description = "Let a bot play through the screen, as a player would." };
     private static readonly Option<string?> SeedOption = new("--seed") { Description = "Seed of the bot's choices (default 1); the same seed plays the same game." };
@@ -28,7 +29,7 @@ public static class CommandLineParser
     public static RootCommand CreateCommand()
     {
         var root = new RootCommand("Updraft: pump up the balloon, let go, float up to the goal.");
-        foreach (var o in new Option[] { HeadlessOption, SecondsOption, InputOption, RecordOption, DataDirOption, ScreenshotOption, AtOption, ReportOption, StatsOption, SceneOption, WindowOption, AutoplayOption, SeedOption })
+        foreach (var o in new Option[] { HeadlessOption, SecondsOption, InputOption, RecordOption, DataDirOption, ScreenshotOption, AtOption, ReportOption, StatsOption, SceneOption, WindowOption, AutoplayOption, SeedOption, ScreenshotAllOption })
             root.Options.Add(o);
         return root;
     }
@@ -54,6 +55,7 @@ public static class CommandLineParser
             WindowSize = ParseWindowSize(result.GetValue(WindowOption)),
             Autoplay = result.GetValue(AutoplayOption),
             Seed = ParseSeed(result.GetValue(SeedOption)),
+            ScreenshotAllDirectory = result.GetValue(ScreenshotAllOption),
         };
         Check(options);
         return options;
@@ -119,5 +121,22 @@ public static class CommandLineParser
             throw new UsageException("--autoplay and --input both play: choose one");
         if (o.WindowSize != null && o.Headless)
             throw new UsageException("--window needs the window: it cannot be combined with --headless");
+        if (o.ScreenshotAllDirectory != null) CheckScreenshotAll(o);
+    }
+
+    /// <summary>The tour plays the game itself from the splash, so nothing else may drive or cut the run.</summary>
+    private static void CheckScreenshotAll(LaunchOptions o)
+    {
+        if (string.IsNullOrWhiteSpace(o.ScreenshotAllDirectory))
+            throw new UsageException("--screenshot-all needs the folder to save the screenshots in");
+        if (File.Exists(o.ScreenshotAllDirectory))
+            throw new UsageException($"--screenshot-all needs a folder, but '{o.ScreenshotAllDirectory}' is a file");
+        foreach (var (given, name) in new[]
+                 {
+                     (o.Headless, "--headless"), (o.InputScriptPath != null, "--input"), (o.ScreenshotPath != null, "--screenshot"),
+                     (o.Scene != null, "--scene"), (o.Seconds != null, "--seconds"), (o.Autoplay, "--autoplay"),
+                     (o.DataDirectory != null, "--data-dir (it plays from a fresh, throwaway data folder)"),
+                 })
+            if (given) throw new UsageException($"--screenshot-all plays the game itself from the splash: it cannot be combined with {name}");
     }
 }

@@ -34,6 +34,9 @@ internal static class DesktopLauncher
             using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
             using var signals = new StopSignals();
             var player = script != null ? new InputScriptPlayer(script) : null;
+            var tour = options.ScreenshotAllDirectory is { } folder
+                ? new ScreenshotTour(Path.GetFullPath(folder), (path, at) => host.RequestScreenshot(path, at))
+                : null;
 
             runtime.Start(firstScene);
             host.Run(
@@ -41,8 +44,10 @@ internal static class DesktopLauncher
                 {
                     stats.AfterFrame(rt);
                     player?.QueueDue(rt, rt.Time.UnscaledDeltaTime);
+                    tour?.BeforeTick(rt);
                 },
-                shouldStop: rt => signals.Requested || options.Seconds is { } limit && rt.Time.RealTime >= limit);
+                shouldStop: rt => signals.Requested || options.Seconds is { } limit && rt.Time.RealTime >= limit
+                    || tour != null && (tour.Failure != null || tour.Finished && host.PendingScreenshots == 0));
 
             if (signals.Requested) errors.WriteLine($"updraft: stopped by {signals.Signal}");
             if (options.Stats) stats.Print(runtime, options, output);
@@ -50,6 +55,11 @@ internal static class DesktopLauncher
             if (screenshot is { Requested: false })
             {
                 errors.WriteLine($"updraft: screenshot '{screenshot.Path}' was not saved: the run ended before {options.ScreenshotAt} s");
+                return 1;
+            }
+            if (tour != null && (tour.Failure ?? (tour.Finished ? null : "the game stopped before the screenshot tour's end")) is { } failure)
+            {
+                errors.WriteLine($"updraft: {failure}");
                 return 1;
             }
             foreach (var shot in host.Screenshots)

@@ -15,6 +15,7 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
+        if (options.ScreenshotAllDirectory != null) return RunScreenshotTour(options, output, errors);
         InputScript? script = options.InputScriptPath != null ? InputScript.Load(options.InputScriptPath) : null;
         var dataPath = DataFolder.Resolve(options.DataDirectory);
         if (options.DataDirectory != null) DataDirectoryCheck.ThrowIfUnusable(dataPath, "--data-dir");
@@ -31,6 +32,22 @@ public static class GameLauncher
         return options.Headless
             ? HeadlessLauncher.Run(runtimeOptions, options, script, output, errors)
             : DesktopLauncher.Run(runtimeOptions, options, script, output, errors);
+    }
+
+    /// <summary>The screenshot tour buys upgrades as it plays: it runs on a throwaway data folder, never the player's.</summary>
+    private static int RunScreenshotTour(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        var dataPath = Path.Combine(Path.GetTempPath(), "updraft-tour-" + Guid.NewGuid().ToString("N"));
+        if (options.RecordPath != null) PrepareRecordFile(options.RecordPath);
+        try
+        {
+            var runtimeOptions = new RuntimeOptions { DataPath = dataPath, LogWriter = errors };
+            return DesktopLauncher.Run(runtimeOptions, options, null, output, errors);
+        }
+        finally
+        {
+            if (Directory.Exists(dataPath)) Directory.Delete(dataPath, recursive: true);
+        }
     }
 
     /// <summary>Makes the recording's folder (as --screenshot does) and checks that the file can be written.</summary>

@@ -21,4 +21,6 @@ public sealed record LaunchOptions
     /// <summary>A bot plays (seeded by <see cref="Seed"/>, or its default seed).</summary>
     public bool Autoplay { get; init; }
     public int? Seed { get; init; }
+    /// <summary>Play a tour of the game and save a screenshot of each screen and phase in this folder.</summary>
+    public string? ScreenshotAllDirectory { get; init; }
 }

@@ -25,6 +25,10 @@ public class CommandLineTests
     [InlineData("--headless --seconds 1 --window 800x600", "cannot be combined with --headless")]
     [InlineData("--seed 3", "--seed needs --autoplay")]
     [InlineData("--autoplay --seed three", "whole number")]
+    [InlineData("--screenshot-all shots --headless --seconds 1", "cannot be combined with --headless")]
+    [InlineData("--screenshot-all shots --scene Gallery", "cannot be combined with --scene")]
+    [InlineData("--screenshot-all shots --data-dir mine", "fresh, throwaway data folder")]
+    [InlineData("--screenshot-all shots --screenshot a.png --at 1", "cannot be combined with --screenshot")]
     public void Bad_options_give_a_one_line_reason(string args, string expected)
     {
         var ex = Assert.Throws<CommandLineParser.UsageException>(() =>
