@@ -25,6 +25,8 @@ public static class GameContent
         DataContent.Register(runtime);
         Player.ItemContent.Register(runtime);
         runtime.Catalogue.RegisterScene(CommonDefine.ApplicationExitConfirmDialogSceneName, Dialogs.ExitConfirmDialogSceneBuilder.Build);
+        runtime.Catalogue.RegisterScene(CommonDefine.SetupDialogSceneName, Dialogs.SetupDialogSceneBuilder.Build);
+        runtime.Catalogue.RegisterScene(CommonDefine.UnableWatchVideoDialogSceneName, Dialogs.UnableWatchVideoDialogSceneBuilder.Build);
 
         // Development scenes, opened with --scene.
         PhysicsSandboxContent.Register(runtime);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using MyLib.UI;
 using Project.Common;
+using Project.Common.UI;
 using Updraft.Engine;
 using Updraft.Engine.Assets;
 using Updraft.Engine.Scenes;
@@ -55,18 +56,8 @@ public sealed class UiManager : Component
 
     public void UpdateMain() => StageProgress.UpdateProgress();
 
-    /// <summary>
-    /// Opens the settings dialog over the HUD. The dialog is a scene of its own that is not built
-    /// yet: until it is registered in the catalogue the button only animates and clicks. When it
-    /// lands, this becomes its own opener (which also switches the HUD's input off while it is up).
-    /// </summary>
-    public void OnClickSetupButton()
-    {
-        var catalogue = Runtime.Catalogue;
-        if (!catalogue.HasScene(CommonDefine.SetupDialogSceneName)) return;
-        catalogue.LoadSceneAsync(CommonDefine.SetupDialogSceneName, LoadSceneMode.Additive, activateOnLoad: true,
-            priority: AssetCatalogue.DefaultScenePriority);
-    }
+    /// <summary>Opens the settings dialog over the HUD; the HUD's input is off until the dialog has opened.</summary>
+    public void OnClickSetupButton() => SetupDialog.OpenDialog(GameSceneManager.Instance.EventSystem, null);
 
     /// <summary>Closes the upgrade panel (the inflate phase does so itself at the first touch).</summary>
     public void StartGame() => Reinforce.Close();
