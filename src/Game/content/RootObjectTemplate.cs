@@ -17,6 +17,7 @@ public static class RootObjectTemplate
         root.AddComponent<SoundManager>();
         root.AddComponent<VibrationManager>();
         root.AddComponent<StorageNoticeOverlay>();
+        root.AddComponent<AnalyticsInit>();
         return root;
     }
 }
