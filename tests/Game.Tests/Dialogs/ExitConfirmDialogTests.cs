@@ -120,4 +120,22 @@ public sealed class ExitConfirmDialogTests : IDisposable
         Assert.False(ApplicationExitConfirmDialog.Scene.InUse);
         _g.Game.WaitUntilPlayable();
     }
+
+    [Fact]
+    public void A_press_held_while_the_dialog_comes_and_goes_ends_with_its_release_instead_of_pumping_on()
+    {
+        var p = Flow.GameHost.PlayPoint;
+        _g.Game.Host.PointerDown(p.X, p.Y);
+        _g.Frames(10);
+        Assert.True(_g.Game.Inflate.IsTapping);
+        _g.Escape();
+        _g.WaitOpen<ApplicationExitConfirmDialog>();
+        _g.Escape();
+        _g.WaitUnloaded(SceneKey);
+        _g.Game.Host.PointerUp(p.X, p.Y);
+        _g.Frames(1);
+        Assert.False(_g.Game.Inflate.IsTapping);
+        _g.Game.WaitForAttemptEnd();
+        Assert.NotEqual(AttemptOutcome.Burst, _g.Game.Attempts[0].Outcome);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Updraft.Engine;
+using Updraft.Engine.Input;
 using Updraft.Engine.Physics;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.UI;
@@ -46,9 +47,18 @@ public class InputPanel : Component, IPointerDownHandler, IDragHandler, IPointer
         OnInputDrag?.Invoke(p);
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerUp(PointerEventData eventData) => Release(eventData.Position);
+
+    // A press that the UI dropped, because its event system was switched off (a dialog opening over
+    // the game), gets no up from it: the panel ends it itself when the pointer is let go, so the phase
+    // does not go on thinking the finger is down.
+    protected override void Update()
     {
-        var p = eventData.Position;
+        if (IsDown && !Input.GetPointer()) Release(Input.PointerPosition);
+    }
+
+    private void Release(Vector2 p)
+    {
         IsDown = false;
         OldTouchPosition = CurrentTouchPosition;
         CurrentTouchPosition = p;
