@@ -161,4 +161,20 @@ public sealed class SetupDialogTests : IDisposable
         Assert.Equal(1f, _g.TimeScale);
         Assert.Equal(0, _g.Back.ActionCount);
     }
+
+    [Fact]
+    public void A_dialog_opened_while_the_back_key_is_off_leaves_it_off_when_it_has_gone()
+    {
+        _g.Game.Manager.GameOver(true); // the goal switches the back key off
+        Assert.False(_g.Back.IsEnable);
+        SetupDialog.OpenDialog(_g.Events, null);
+        var dialog = _g.WaitOpen<SetupDialog>();
+        _g.Escape(); // the open dialog takes the back key
+        Assert.Equal(DialogPhase.Closing, dialog.Phase);
+        _g.WaitUnloaded(SceneKey);
+        Assert.False(_g.Back.IsEnable);
+        _g.Escape();
+        _g.Frames(5);
+        Assert.False(_g.SceneLoaded(CommonDefine.ApplicationExitConfirmDialogSceneName));
+    }
 }

@@ -33,6 +33,8 @@ public class AnimationDialog : Component
     protected EventSystem? _eventSystem;
     private StreamSubscription? _watch;
     private Action<bool>? _closeAction;
+    // The back key's state when the dialog opened: an opener that had it off gets it back off.
+    private bool _backKeyWasEnabled = true;
 
     /// <summary>Called when opening has finished.</summary>
     public Action? OnCompleteOpen { get; set; }
@@ -64,6 +66,7 @@ public class AnimationDialog : Component
     public virtual void Open()
     {
         if (Phase is DialogPhase.Opening or DialogPhase.Open) return;
+        _backKeyWasEnabled = BackButtonManager.Instance.IsEnable;
         _shown.Remove(this);
         _shown.Add(this);
         if (HasAnimator)
@@ -125,6 +128,7 @@ public class AnimationDialog : Component
         Phase = DialogPhase.Closed;
         _shown.Remove(this);
         SetEnableInput();
+        if (!_backKeyWasEnabled) BackButtonManager.Instance.SetDisable();
         SceneObject.SetActive(false);
         OnCompleteClose?.Invoke();
     }
