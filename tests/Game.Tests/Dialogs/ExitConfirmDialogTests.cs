@@ -118,7 +118,10 @@ public sealed class ExitConfirmDialogTests : IDisposable
         Assert.True(_g.Game.Host.RunUntil(() => !_g.SceneLoaded(SceneKey), 60));
         Assert.Equal(1f, _g.TimeScale);
         Assert.False(ApplicationExitConfirmDialog.Scene.InUse);
+        Assert.Equal(0, _g.Back.ActionCount);
         _g.Game.WaitUntilPlayable();
+        _g.Escape();
+        _g.WaitOpen<ApplicationExitConfirmDialog>();
     }
 
     [Fact]

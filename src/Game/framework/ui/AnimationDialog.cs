@@ -147,6 +147,10 @@ public class AnimationDialog : Component
     {
         _watch?.Dispose();
         _shown.Remove(this);
+        // Gone while up (a scene load replaced it): its close must not stay on the back-button stack.
+        if (Phase is DialogPhase.Opening or DialogPhase.Open && GameRuntime.HasCurrent && BackButtonManager.ExistsInstance)
+            BackButtonManager.Instance.DestroyOneAction();
+        Phase = DialogPhase.Closed;
     }
 
     // The back-button stack holds the most derived close, made once so that it is the same entry each time.
