@@ -57,4 +57,16 @@ public class AnimationDialogTests
         Assert.Equal(realTime, done);
         Assert.Equal(expectedAlpha, button.GetComponent<CanvasGroup>()!.Alpha);
     }
+
+    [Fact]
+    public void A_dialog_whose_scene_cannot_be_loaded_gives_the_input_back_and_says_so()
+    {
+        using var scene = new UiScene();
+        ApplicationExitConfirmDialog.OpenDialog(scene.Events);
+        Assert.False(scene.Events.Enabled);
+        scene.Host.RunFrames(2);
+        Assert.True(scene.Events.Enabled);
+        Assert.False(ApplicationExitConfirmDialog.Scene.InUse);
+        Assert.True(scene.Runtime.Log.Contains(Project.Common.CommonDefine.ApplicationExitConfirmDialogSceneName));
+    }
 }
