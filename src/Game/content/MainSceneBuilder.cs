@@ -1,5 +1,6 @@
 using System.Numerics;
 using Project.Game.Content.Hud;
+using Project.Game.Content.Look;
 using Project.Game.Content.Player;
 using Project.Game.Content.Stages;
 using Updraft.Engine;
@@ -82,26 +83,60 @@ public static class MainSceneBuilder
     public const string KeysHint = "SPACE: PUMP   ARROWS: STEER   ENTER: BUTTON   F11: FULL SCREEN   M: SOUND";
 
     /// <summary>
-    /// Beside the air gauge, where to let go; it pulses gently until the first touch. With it, the
-    /// line of keys.
+    /// Until the first touch: over the character, the invitation to hold (a pulsing finger ring under
+    /// "HOLD TO PUMP!"); beside the air gauge, an arrow at its top band and where to let go; at the
+    /// foot of the screen, the line of keys.
     /// </summary>
     private static SceneObject BuildStartGuide()
     {
         var canvas = UiFactory.CreateCanvas("StartGuideCanvas", sortingOrder: 5);
         var idle = UiFactory.CreateElement("IdleScreen", canvas, new Vector2(CanvasMapping.ReferenceWidth, CanvasMapping.ReferenceHeight));
         idle.SceneObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
-        var hint = UiFactory.CreateLabel("KeysHint", idle, KeysHint, 30f, new Vector2(1040f, 50f));
-        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -925f), new Vector2(1040f, 50f));
+        var hint = UiFactory.CreateLabel("KeysHint", idle, KeysHint, 32f, new Vector2(1060f, 50f));
+        hint.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -925f), new Vector2(1060f, 50f));
         hint.RaycastTarget = false;
-        hint.FontMaterial = HintFont;
-        var guide = UiFactory.CreateElement("StartGuide", idle, new Vector2(440f, 170f));
-        guide.Place(new Vector2(0.5f, 0.5f), new Vector2(200f, 330f), new Vector2(440f, 170f));
-        guide.SceneObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
-        AddGuideLine(guide, "LET GO", 40f);
-        AddGuideLine(guide, "AT THE TOP!", -40f);
-        guide.Transform.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(guide.SceneObject);
+        hint.FontMaterial = LookPalette.Caption;
+
+        // Hold: the first thing to do, over the character's head.
+        var hold = Guide(idle, "HoldGuide", new Vector2(-90f, 60f), new Vector2(640f, 240f));
+        AddGuideLine(hold, "HOLD TO PUMP!", 92f, 40f, 640f);
+        var ring = UiFactory.CreateImage("TouchRing", hold, new Vector2(96f, 96f), Color.Clear, ImageShape.Ellipse);
+        ring.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -74f), new Vector2(96f, 96f));
+        ring.OutlineWidth = 11f;
+        ring.OutlineColor = Color.White;
+        ring.ShadowColor = new Color(0.03f, 0.06f, 0.16f, 0.45f);
+        ring.RaycastTarget = false;
+        var finger = UiFactory.CreateImage("TouchPoint", hold, new Vector2(48f, 48f), LookPalette.Gold, ImageShape.Ellipse);
+        finger.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -74f), new Vector2(48f, 48f));
+        finger.OutlineWidth = 6f;
+        finger.OutlineColor = LookPalette.CaptionRim;
+        finger.RaycastTarget = false;
+        ring.Transform.TweenScale(1.25f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(ring.SceneObject);
+
+        // Let go: beside the gauge, pointing at its top band.
+        var release = Guide(idle, "StartGuide", new Vector2(150f, 248f), new Vector2(440f, 170f));
+        AddGuideLine(release, "LET GO", 64f, 40f, 440f);
+        AddGuideLine(release, "AT THE TOP!", 64f, -40f, 440f);
+        var arrow = UiFactory.CreateElement("TopArrow", release, new Vector2(64f, 64f));
+        arrow.Place(new Vector2(0.5f, 0.5f), new Vector2(180f, 40f), new Vector2(64f, 64f));
+        arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f); // the up arrow turned to point right
+        arrow.SceneObject.AddComponent<VectorIcon>(i =>
+        {
+            i.Icon = IconShape.UpArrow;
+            i.Color = LookPalette.Gold;
+            i.DetailColor = LookPalette.CaptionRim;
+            i.ShadowColor = new Color(0.03f, 0.06f, 0.16f, 0.45f);
+        });
+        release.Transform.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(release.SceneObject);
         idle.SceneObject.SetActive(false);
         return idle.SceneObject;
+    }
+
+    private static RectTransform Guide(RectTransform parent, string name, Vector2 centre, Vector2 size)
+    {
+        var guide = UiFactory.CreateElement(name, parent, size);
+        guide.Place(new Vector2(0.5f, 0.5f), centre, size);
+        return guide;
     }
 
     /// <summary>The focus of the panel buttons for the keys and the pad, with its frame over the focused button.</summary>
@@ -117,27 +152,13 @@ public static class MainSceneBuilder
         canvas.SceneObject.AddComponent<UI.ButtonKeyFocus>(f => f._frame = frame.Rect);
     }
 
-    private static readonly FontMaterial HintFont = new("KeysHint")
+    private static void AddGuideLine(RectTransform guide, string text, float size, float y, float width)
     {
-        FaceColor = Color.White,
-        OutlineColor = Color.FromHex("#1D3B6E"),
-        OutlineWidth = 4f,
-    };
-
-    private static void AddGuideLine(RectTransform guide, string text, float y)
-    {
-        var line = UiFactory.CreateLabel(text, guide, text, 64f, new Vector2(440f, 80f));
-        line.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(440f, 80f));
+        var line = UiFactory.CreateLabel(text, guide, text, size, new Vector2(width, size * 1.3f));
+        line.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, size * 1.3f));
         line.RaycastTarget = false;
-        line.FontMaterial = GuideFont;
+        line.FontMaterial = LookPalette.Caption;
     }
-
-    private static readonly FontMaterial GuideFont = new("StartGuide")
-    {
-        FaceColor = Color.White,
-        OutlineColor = Color.FromHex("#1D3B6E"),
-        OutlineWidth = 7f,
-    };
 
     private static CameraController BuildCameraRig()
     {

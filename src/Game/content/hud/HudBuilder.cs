@@ -1,5 +1,6 @@
 using System.Numerics;
 using MyLib.UI;
+using Project.Game.Content.Look;
 using Project.Game.UI;
 using Updraft.Engine;
 using Updraft.Engine.Animation;
@@ -50,14 +51,14 @@ public static class HudBuilder
     private static Label BuildStageLabel(Canvas canvas)
     {
         var size = new Vector2(380f, 116f);
-        var pill = OnCanvas(Box("Stage Pill", canvas, 0f, 0f, size, HudStyle.PanelBack, 58f), 560f, TopBarY, size);
+        var pill = OnCanvas(Pill("Stage Pill", canvas, 0f, 0f, size, 58f), 560f, TopBarY, size);
         return Text("Stage Number", pill, "LEVEL 1", 72f, 0f, 2f, size.X, HudStyle.Bold);
     }
 
     private static CoinCounter BuildCoinCounter(Canvas canvas)
     {
         var size = new Vector2(250f, 100f);
-        var pill = OnCanvas(Box("Coin Pill", canvas, 0f, 0f, size, HudStyle.PanelBack, 50f), 186f, TopBarY, size);
+        var pill = OnCanvas(Pill("Coin Pill", canvas, 0f, 0f, size, 50f), 186f, TopBarY, size);
         HudIcons.Coin(pill, -size.X * 0.5f + 10f, 0f, 116f);
         var count = Text("Coin Count", pill, "0", 70f, 40f, 2f, 190f, HudStyle.Bold);
         count.Color = HudStyle.GoldLight;
@@ -69,9 +70,11 @@ public static class HudBuilder
         const float size = 116f;
         var button = UiFactory.CreateImage("Setup Button", canvas, new Vector2(size, size), Color.Clear);
         OnCanvas(button, 968f, TopBarY, new Vector2(size, size));
-        Circle("Shadow", button, 0f, -8f, size, HudStyle.Shadow);
-        Circle("Face", button, 0f, 0f, size, HudStyle.PanelBack);
-        HudIcons.Gear(button, 0f, 0f, size * 0.62f, Color.White, HudStyle.Navy);
+        var face = RaisedBox("Face", button, 0f, 0f, new Vector2(size, size), LookPalette.Purple, HudStyle.Navy, size * 0.5f, depth: 8f);
+        face.Shape = ImageShape.Ellipse;
+        face.BottomColor = Color.FromHex("#6A45C8");
+        face.LipColor = Color.FromHex("#3E2A80");
+        HudIcons.Gear(button, 0f, 2f, size * 0.66f, Color.White, Color.FromHex("#5A3DB0"));
         button.SceneObject.AddComponent<Button>();
         button.SceneObject.AddComponent<Animator>(a => a.Controller = ButtonAnimatorController.Create());
         return button.SceneObject.AddComponent<AnimationButton>();
@@ -85,7 +88,7 @@ public static class HudBuilder
 
         const float travel = AirGauge.PointerMaxPositionY;
         var frame = new Vector2(104f, travel + 96f);
-        var gauge = OnCanvas(Box("Gauge Frame", root, 0f, 0f, frame, HudStyle.PanelBack, 52f), 978f, 860f, frame);
+        var gauge = OnCanvas(Pill("Gauge Frame", root, 0f, 0f, frame, 52f), 978f, 860f, frame);
         Text("Gauge Title", gauge, "AIR", 52f, 0f, frame.Y * 0.5f + 46f, 200f, HudStyle.Bold);
 
         // The bands from empty (bottom) to full (top); the top one says "let go now".
@@ -113,6 +116,12 @@ public static class HudBuilder
         // The cheer of a perfect release, big in the middle of the sky.
         var cheer = Text("Perfect", root, "PERFECT!", 150f, 0f, 0f, 900f, HudStyle.Cheer);
         OnCanvas(cheer, 540f, 560f, new Vector2(900f, 200f));
+        foreach (var (x, y, side, turn) in new[] { (-330f, 110f, 96f, 14f), (330f, 110f, 96f, -14f), (-250f, 150f, 56f, -10f), (250f, 150f, 56f, 10f) })
+        {
+            var star = Icon("Cheer Star", cheer, IconShape.Star, x, y, side, HudStyle.Gold, HudStyle.GoldDark);
+            star.ShadowColor = HudStyle.Shadow;
+            star.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn * MathF.PI / 180f);
+        }
         cheer.SceneObject.AddComponent<PopInAnimation>(a => { a.Overshoot = 1.35f; a.PulseScale = 1.06f; });
 
         var airGauge = root.SceneObject.AddComponent<AirGauge>();
@@ -125,17 +134,21 @@ public static class HudBuilder
     private static StageProgress BuildProgressBar(Canvas canvas)
     {
         var size = new Vector2(96f, 780f);
-        var bar = OnCanvas(Box("Progress Frame", canvas, 0f, 0f, size, HudStyle.PanelBack, 48f), 88f, 900f, size);
+        var bar = OnCanvas(Pill("Progress Frame", canvas, 0f, 0f, size, 48f), 88f, 900f, size);
         var group = bar.SceneObject.AddComponent<CanvasGroup>();
 
         const float inner = 700f;
         var track = Box("Track", bar, 0f, -16f, new Vector2(44f, inner), new Color(1f, 1f, 1f, 0.22f), 22f);
         var fill = Box("Fill", track, 0f, 0f, new Vector2(44f, inner), HudStyle.ProgressFill, 22f);
+        fill.Gloss = 0.3f;
         fill.Rect.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(44f, inner), new Vector2(0.5f, 0f));
         var marker = UiFactory.CreateElement("Marker", fill, new Vector2(64f, 64f));
         marker.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(64f, 64f), new Vector2(0.5f, 0.5f));
-        Circle("Marker Edge", marker, 0f, -3f, 60f, HudStyle.BalloonRedDark);
-        Circle("Marker", marker, 0f, 0f, 56f, HudStyle.BalloonRed);
+        var ball = Circle("Marker", marker, 0f, 0f, 60f, HudStyle.BalloonRed);
+        ball.BottomColor = HudStyle.BalloonRedDark;
+        ball.OutlineWidth = 4f;
+        ball.OutlineColor = Color.White;
+        ball.ShadowColor = HudStyle.Shadow;
         Circle("Marker Gloss", marker, -10f, 10f, 16f, new Color(1f, 1f, 1f, 0.75f));
 
         // The goal flag over the top of the track.

@@ -51,16 +51,44 @@ internal static class HudWidgets
         return At(image, x, y, size);
     }
 
-    /// <summary>A rounded box with a darker copy under it and a light band over its top: a raised look.</summary>
+    /// <summary>
+    /// A raised rounded box in one shape: a gentle gradient from <paramref name="color"/> down towards
+    /// <paramref name="edge"/>, a gloss over its top, a lip of <paramref name="edge"/> below and a soft shadow.
+    /// </summary>
     public static Image RaisedBox(string name, Component parent, float x, float y, Vector2 size, Color color, Color edge, float radius,
         float depth = 12f)
     {
-        Box(name + " Shadow", parent, x, y - depth - 6f, size, HudStyle.Shadow, radius);
-        Box(name + " Edge", parent, x, y - depth, size, edge, radius);
         var face = Box(name, parent, x, y, size, color, radius);
-        Box("Shine", face, 0f, size.Y * 0.25f - 8f, new Vector2(size.X - 28f, size.Y * 0.5f - 10f), HudStyle.Highlight,
-            MathF.Max(4f, radius - 10f));
-        return face;
+        face.BottomColor = Color.Lerp(color, edge, 0.35f);
+        face.LipColor = edge;
+        face.Gloss = 0.4f;
+        return face.Raised(depth);
+    }
+
+    /// <summary>A dark see-through pill or frame with a faint light edge and a soft shadow: what the HUD's light texts sit on.</summary>
+    public static Image Pill(string name, Component parent, float x, float y, Vector2 size, float radius)
+    {
+        var pill = Box(name, parent, x, y, size, HudStyle.PanelBack, radius);
+        pill.BottomColor = HudStyle.PanelBottom;
+        pill.OutlineWidth = 4f;
+        pill.OutlineColor = HudStyle.PanelEdge;
+        pill.ShadowColor = HudStyle.Shadow;
+        pill.ShadowOffset = new Vector2(0f, -6f);
+        pill.ShadowBlur = 16f;
+        return pill;
+    }
+
+    /// <summary>One of the toolkit's code-drawn icons, a square of <paramref name="side"/>.</summary>
+    public static VectorIcon Icon(string name, Component parent, IconShape shape, float x, float y, float side, Color color,
+        Color? detail = null)
+    {
+        var rect = UiFactory.CreateElement(name, parent, new Vector2(side, side));
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(side, side), new Vector2(0.5f, 0.5f));
+        var icon = rect.SceneObject.AddComponent<VectorIcon>();
+        icon.Icon = shape;
+        icon.Color = color;
+        icon.DetailColor = detail;
+        return icon;
     }
 
     public static Label Text(string name, Component parent, string text, float fontSize, float x, float y, float width,

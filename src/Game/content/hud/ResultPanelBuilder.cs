@@ -21,8 +21,12 @@ internal static class ResultPanelBuilder
         OnCanvas(card, 540f, 900f, new Vector2(860f, 900f));
         card.SceneObject.AddComponent<PopInAnimation>(a => a.Overshoot = 1.12f);
 
-        RaisedBox("Card", card, 0f, 0f, new Vector2(860f, 820f), Color.FromHex("#FFFFFF"), Color.FromHex("#C9D6F2"), 64f, depth: 16f);
-        var ribbon = RaisedBox("Ribbon", card, 0f, 400f, new Vector2(700f, 150f), HudStyle.BalloonRed, HudStyle.BalloonRedDark, 40f, depth: 12f);
+        var face = RaisedBox("Card", card, 0f, 0f, new Vector2(860f, 820f), HudStyle.CardTop, HudStyle.CardLip, 64f, depth: 16f);
+        face.BottomColor = HudStyle.CardBottom;
+        face.Gloss = 0f;
+        face.ShadowBlur = 60f;
+        face.ShadowOffset = new Vector2(0f, -30f);
+        var ribbon = RaisedBox("Ribbon", card, 0f, 400f, new Vector2(700f, 150f), HudStyle.SizeCard, HudStyle.SizeCardDark, 40f, depth: 12f);
         Text("Title", ribbon, "CLEAR!", 108f, 0f, 4f, 700f, HudStyle.Bold);
 
         // Confetti around the ribbon.
@@ -39,13 +43,14 @@ internal static class ResultPanelBuilder
         var stage = Text("Stage", card, "LEVEL 1", 96f, 0f, -20f, 800f, HudStyle.Bold);
         stage.Color = HudStyle.Gold;
         var message = Text("Message", card, "You reached the goal!", 56f, 0f, -130f, 800f, HudStyle.Caption);
-        message.Color = HudStyle.Navy;
-        message.FontMaterial = FontMaterial.Default;
+        message.FontMaterial = HudStyle.CardText;
 
         var button = UiFactory.CreateImage("Next Button", card, new Vector2(520f, 150f), Color.Clear);
         At(button, 0f, -290f, new Vector2(520f, 150f));
         RaisedBox("Face", button, 0f, 0f, new Vector2(520f, 150f), HudStyle.Green, HudStyle.GreenDark, 75f, depth: 14f);
-        Text("Caption", button, "NEXT", 84f, 0f, 4f, 500f, HudStyle.Caption);
+        Text("Caption", button, "NEXT", 84f, -30f, 4f, 360f, HudStyle.Caption);
+        var play = Icon("Play Icon", button, IconShape.Play, 150f, 4f, 80f, Color.White, HudStyle.GreenDark);
+        play.ShadowColor = HudStyle.Shadow;
         button.SceneObject.AddComponent<Button>();
         button.SceneObject.AddComponent<Animator>(a => a.Controller = ButtonAnimatorController.Create());
         var ok = button.SceneObject.AddComponent<AnimationButton>();

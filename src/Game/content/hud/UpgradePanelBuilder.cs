@@ -37,7 +37,7 @@ internal static class UpgradePanelBuilder
         var root = UiFactory.CreateImage(name + " Button", panel, size, Color.Clear);
         OnCanvas(root, x, CardsY, size);
 
-        RaisedBox("Face", root, 0f, 0f, size, color, edge, 46f, depth: 14f);
+        RaisedBox("Face", root, 0f, 0f, size, color, edge, 46f, depth: 14f).OutlineWidth = 0f;
         Text("Title", root, title, 50f, 0f, 128f, size.X, HudStyle.Caption);
         icon(root, 38f);
         var level = Text("Level", root, "Lv.1", 58f, 0f, -50f, size.X, HudStyle.Bold);
@@ -46,18 +46,18 @@ internal static class UpgradePanelBuilder
         var mask = Box("Disabled Mask", root, 0f, -7f, new Vector2(size.X, size.Y + 14f), new Color(0.05f, 0.07f, 0.16f, 0.5f), 46f);
 
         var cost = Group("Cost", root);
-        Box("Cost Pill", cost, 0f, -128f, new Vector2(236f, 80f), HudStyle.PanelBack, 40f);
-        HudIcons.Coin(cost, -76f, -128f, 60f);
+        Pill("Cost Pill", cost, 0f, -128f, new Vector2(236f, 80f), 40f);
+        HudIcons.Coin(cost, -78f, -128f, 62f);
         var price = Text("Cost Text", cost, "0", 56f, 26f, -126f, 160f, HudStyle.Price);
 
         var max = Group("Max Level", root);
-        Box("Max Pill", max, 0f, -128f, new Vector2(236f, 80f), HudStyle.Gold, 40f);
-        Text("Max Text", max, "MAX", 56f, 0f, -126f, 220f, HudStyle.Caption);
+        RaisedBox("Max Pill", max, 0f, -124f, new Vector2(236f, 80f), HudStyle.Gold, HudStyle.GoldDark, 40f, depth: 6f);
+        Text("Max Text", max, "MAX", 56f, 0f, -122f, 220f, HudStyle.Caption);
 
         var video = Group("Video", root);
-        Box("Video Pill", video, 0f, -128f, new Vector2(236f, 80f), HudStyle.Green, 40f);
-        HudIcons.Video(video, -60f, -128f, 58f);
-        Text("Video Text", video, "FREE", 48f, 26f, -126f, 150f, HudStyle.Caption);
+        RaisedBox("Video Pill", video, 0f, -124f, new Vector2(236f, 80f), HudStyle.Green, HudStyle.GreenDark, 40f, depth: 6f);
+        HudIcons.Video(video, -64f, -124f, 64f);
+        Text("Video Text", video, "FREE", 50f, 30f, -122f, 150f, HudStyle.Caption);
 
         root.SceneObject.AddComponent<Button>();
         root.SceneObject.AddComponent<Animator>(a => a.Controller = ButtonAnimatorController.Create());
