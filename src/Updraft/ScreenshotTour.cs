@@ -1,22 +1,26 @@
 using System.Numerics;
 using Project.Common;
 using Project.Game;
+using MyLib.UI;
+using Project.Common.UI;
 using Project.Game.Player;
 using Updraft.Engine;
 using Updraft.Engine.Input;
+using Updraft.Engine.UI;
 
 namespace Updraft;
 
 /// <summary>
 /// Plays the game from the splash as a player would and names a screenshot of each screen and phase
-/// on the way: the splash, the upgrade panel before the first touch, the pumping, a perfect release,
-/// the flight among the coins, the fall, the landing and, in a second attempt with the upgrades
-/// bought up, the won stage's result. Each step waits for its moment in the game (not for a clock),
+/// on the way: the splash, the upgrade panel before the first touch, the exit, settings and video
+/// dialogs, the pumping, a perfect release, the flight among the coins, the fall, the landing, the
+/// upgrade panel with coins to spend and, in a second attempt with the upgrades bought up, the won
+/// stage's result. Each step waits for its moment in the game (not for a clock),
 /// so the set shows the same screens on a fast or a slow machine.
 /// </summary>
 internal sealed class ScreenshotTour
 {
-    /// <summary>How long one step may wait for its moment before the tour gives up (game seconds).</summary>
+    /// <summary>How long one step may wait for its moment before the tour gives up (real seconds).</summary>
     public const double StepTimeout = 60;
 
     /// <summary>A point of the input panel away from every button (canvas pixels).</summary>
@@ -38,10 +42,12 @@ internal sealed class ScreenshotTour
 
         Shot("01-splash", () => ActiveScene == CommonDefine.SplashScreenSceneName, 0);
         Shot("02-idle-upgrades", () => Playable, 0.8);
+        Dialogs();
         PumpAndReleasePerfectly(shots: true);
-        Shot("05-flight-coins", () => State == GameState.Fly, 2.2);
-        Shot("06-fall", () => State == GameState.Fall, 0.5);
-        Shot("07-landing", () => State == GameState.Fall && Manager.Player.State == PlayerState.End, 0.3);
+        Shot("08-flight-coins", () => State == GameState.Fly, 2.2);
+        Shot("09-fall", () => State == GameState.Fall, 0.5);
+        Shot("10-landing", () => State == GameState.Fall && Manager.Player.State == PlayerState.End, 0.3);
+        Shot("11-upgrades-affordable", () => Director.Instance.Attempts.Count >= 1 && Playable, 0.8);
 
         // The second attempt flies with the best balloon and speed, as a player who bought them would, to reach the goal.
         Act("buy the upgrades", () => Director.Instance.Attempts.Count >= 1 && Playable, 0.3, () =>
@@ -52,7 +58,7 @@ internal sealed class ScreenshotTour
             save.SetSpeedLevel(table.MaxSpeedLevel);
         });
         PumpAndReleasePerfectly(shots: false);
-        Shot("08-result", () => State == GameState.Result, 1.6);
+        Shot("12-result", () => State == GameState.Result, 1.6);
     }
 
     /// <summary>The file names of the set, in the order they are taken.</summary>
@@ -67,7 +73,8 @@ internal sealed class ScreenshotTour
     public void BeforeTick(GameRuntime runtime)
     {
         if (Finished || Failure != null) return;
-        double now = runtime.Time.GameTime;
+        // Steps wait on the real clock: a dialog pauses the game's.
+        double now = runtime.Time.RealTime;
         var step = _steps[_next];
         if (_stepStarted < 0) _stepStarted = now;
         if (_readySince < 0)
@@ -82,7 +89,7 @@ internal sealed class ScreenshotTour
         if (_readySince < 0 || now - _readySince < step.Settle) return;
 
         step.Then?.Invoke(runtime);
-        if (step.Shot != null) _capture(Path.Combine(_folder, step.Shot + ".png"), now);
+        if (step.Shot != null) _capture(Path.Combine(_folder, step.Shot + ".png"), runtime.Time.GameTime);
         _next++;
         _stepStarted = _readySince = -1;
     }
@@ -91,12 +98,41 @@ internal sealed class ScreenshotTour
     {
         Act("press to pump", () => Playable, shots ? 0.1 : 0.3, rt => Pointer(rt, InputEventKind.PointerDown));
         Act("pumping", () => Inflate is { State: InflateGameManager.GameState.Run }, 0, rt => _pumpStarted = rt.Time.GameTime);
-        if (shots) Shot("03-inflating", () => true, MaxPumpSeconds * 0.7);
+        if (shots) Shot("06-inflating", () => true, MaxPumpSeconds * 0.7);
         // A release just after the gauge is full and before the balloon is held too long is perfect.
         Act("let go at the top", () => Inflate is { } m && Now - _pumpStarted >= m.Parameter.MaxDuration + 0.03, 0,
             rt => Pointer(rt, InputEventKind.PointerUp));
-        if (shots) Shot("04-perfect-release", () => State == GameState.Fly, 0.3);
+        if (shots) Shot("07-perfect-release", () => State == GameState.Fly, 0.3);
     }
+
+    /// <summary>
+    /// The dialogs over the waiting stage: the exit question through the back key, the settings
+    /// through the gear, each closed again by the back key; and the notice that a video cannot be shown,
+    /// opened directly (nothing in this build offers a video to watch).
+    /// </summary>
+    private void Dialogs()
+    {
+        BackKey(() => Playable);
+        Shot("03-exit-dialog", () => IsOpen<ApplicationExitConfirmDialog>(), 0.3);
+        BackKey(() => true);
+        Act("press the gear", () => !ApplicationExitConfirmDialog.Scene.InUse && Playable, 0, rt => Pointer(rt, InputEventKind.PointerDown, SettingsButton));
+        Act("release the gear", () => true, 0, rt => Pointer(rt, InputEventKind.PointerUp, SettingsButton));
+        Shot("04-settings", () => IsOpen<SetupDialog>(), 0.3);
+        BackKey(() => true);
+        Act("open the video notice", () => !SetupDialog.Scene.InUse && Playable, 0.2, () => UnableWatchVideoDialog.OpenDialog(Manager.EventSystem));
+        Shot("05-video-notice", () => IsOpen<UnableWatchVideoDialog>(), 0.3);
+        BackKey(() => true);
+        Act("wait for the notice to close", () => !UnableWatchVideoDialog.Scene.InUse && Playable, 0.2, () => { });
+    }
+
+    /// <summary>A press and release of the back key once <paramref name="when"/> holds.</summary>
+    private void BackKey(Func<bool> when)
+    {
+        Act("press the back key", when, 0.2, rt => Key(rt, InputEventKind.KeyDown));
+        Act("release the back key", () => true, 0, rt => Key(rt, InputEventKind.KeyUp));
+    }
+
+    private static bool IsOpen<T>() where T : AnimationDialog => SceneObject.FindFirstObjectByType<T>() is { Phase: DialogPhase.Open };
 
     private void Shot(string name, Func<bool> ready, double settle) => _steps.Add(new Step(name, ready, settle, null, name));
 
@@ -105,11 +141,22 @@ internal sealed class ScreenshotTour
 
     private void Act(string name, Func<bool> ready, double settle, Action then) => Act(name, ready, settle, _ => then());
 
-    private static void Pointer(GameRuntime runtime, InputEventKind kind)
+    private static void Pointer(GameRuntime runtime, InputEventKind kind) => Pointer(runtime, kind, PlayPoint);
+
+    private static void Pointer(GameRuntime runtime, InputEventKind kind, Vector2 canvasPoint)
     {
-        var at = CanvasMapping.For(runtime.Screen).ToScreen(PlayPoint);
+        var at = CanvasMapping.For(runtime.Screen).ToScreen(canvasPoint);
         runtime.Input.Enqueue(new InputEvent(kind, at));
     }
+
+    private static void Key(GameRuntime runtime, InputEventKind kind) =>
+        runtime.Input.Enqueue(new InputEvent(kind, runtime.Input.PointerPosition, Engine.Input.Key.Escape));
+
+    /// <summary>The centre of the settings button (canvas pixels).</summary>
+    private static Vector2 SettingsButton =>
+        Manager.Ui.SceneObject.GetComponentsInChildren<AnimationButton>().FirstOrDefault(b => b.Name == "Setup Button") is { } button
+            ? button.GetComponent<RectTransform>()!.CanvasBounds.Center
+            : Vector2.Zero;
 
     private static double Now => GameRuntime.Current.Time.GameTime;
     private static string? ActiveScene => GameRuntime.Current.Scenes.ActiveScene?.Key;

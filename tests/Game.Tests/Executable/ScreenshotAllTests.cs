@@ -24,8 +24,9 @@ public sealed class ScreenshotAllTests : IDisposable
 
         string[] expected =
         {
-            "01-splash.png", "02-idle-upgrades.png", "03-inflating.png", "04-perfect-release.png", "05-flight-coins.png",
-            "06-fall.png", "07-landing.png", "08-result.png",
+            "01-splash.png", "02-idle-upgrades.png", "03-exit-dialog.png", "04-settings.png", "05-video-notice.png",
+            "06-inflating.png", "07-perfect-release.png", "08-flight-coins.png", "09-fall.png", "10-landing.png",
+            "11-upgrades-affordable.png", "12-result.png",
         };
         Assert.Equal(expected, Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
         foreach (var name in expected)

@@ -1,5 +1,7 @@
 using Project.Game.Content.Gallery;
+using Project.Game.Content.Hud;
 using Project.Game.Content.Look;
+using Project.Game.Content.Player;
 using Updraft.Engine;
 using Updraft.Engine.UI;
 
@@ -25,6 +27,18 @@ public sealed class ContrastTests
             { "warning on its rim", LookPalette.Warning.FaceColor, LookPalette.Warning.OutlineColor },
         };
         foreach (var (name, colour) in GalleryContent.SampleColours) data.Add($"sample '{name}' on a panel", colour, panel);
+
+        // The HUD: rimmed texts against their rim, the few plain ones against their card.
+        data.Add("HUD label on its rim", HudStyle.Bold.FaceColor, HudStyle.Bold.OutlineColor);
+        data.Add("coin count on its rim", HudStyle.GoldLight, HudStyle.Bold.OutlineColor);
+        data.Add("result stage on its rim", HudStyle.Gold, HudStyle.Bold.OutlineColor);
+        data.Add("price on its rim", HudStyle.Price.FaceColor, HudStyle.Price.OutlineColor);
+        data.Add("unaffordable price on its rim", HudStyle.PriceShort.FaceColor, HudStyle.PriceShort.OutlineColor);
+        data.Add("perfect cheer on its rim", HudStyle.Cheer.FaceColor, HudStyle.Cheer.OutlineColor);
+        data.Add("rising +$N on its rim", EffectContent.CoinTextFont.FaceColor, EffectContent.CoinTextFont.OutlineColor);
+        data.Add("result message on the card's top", HudStyle.CardText.FaceColor, HudStyle.CardTop);
+        data.Add("result message on the card's bottom", HudStyle.CardText.FaceColor, HudStyle.CardBottom);
+        data.Add("white on a HUD pill", Color.White, ColorContrast.Over(HudStyle.PanelBack, LookPalette.BrightestBackdrop));
         return data;
     }
 
@@ -48,5 +62,11 @@ public sealed class ContrastTests
     {
         { "caption", LookPalette.Caption },
         { "warning", LookPalette.Warning },
+        { "HUD label", HudStyle.Bold },
+        { "HUD caption", HudStyle.Caption },
+        { "price", HudStyle.Price },
+        { "unaffordable price", HudStyle.PriceShort },
+        { "perfect cheer", HudStyle.Cheer },
+        { "rising +$N", EffectContent.CoinTextFont },
     };
 }

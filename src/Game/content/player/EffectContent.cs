@@ -134,11 +134,12 @@ public static class EffectContent
         return root;
     }
 
-    private static readonly FontMaterial CoinTextFont = new("CoinGetText")
+    /// <summary>The rising "+$N": gold on a solid dark brown rim.</summary>
+    internal static readonly FontMaterial CoinTextFont = new("CoinGetText")
     {
         FaceColor = Color.FromHex("#FFE45C"),
-        OutlineColor = Color.FromHex("#7A4A00"),
-        OutlineWidth = 7f,
+        OutlineColor = Color.FromHex("#6A3E00"),
+        OutlineWidth = 9f,
     };
 
     // Red rubber shreds fly out from the balloon's centre, with a quick white pop.
