@@ -35,6 +35,9 @@ internal sealed class SceneRenderer : IDisposable
 
     internal PrimitiveMeshes Meshes => _meshes;
 
+    /// <summary>Meshes handed to GL by the last <see cref="DrawWorld"/> (each one draw call).</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>The sky gradient behind the world, as the camera's height colours it.</summary>
     public static void DrawSky(RenderSettings settings, GameViewport area, EngineCamera? camera)
     {
@@ -45,6 +48,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the world; call inside the 3D pass of <paramref name="camera"/>.</summary>
     public void DrawWorld(GameRuntime runtime, EngineCamera camera)
     {
+        DrawCalls = 0;
         var registry = runtime.FindSystem<RenderRegistry>();
         if (registry == null) return;
         var settings = runtime.GetSystem<RenderSettings>();
@@ -163,6 +167,7 @@ internal sealed class SceneRenderer : IDisposable
             var world = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre);
             _shaders.SetShadow(new Vector4(0.05f, 0.08f, 0.15f, MathUtil.Clamp01(shadow.Opacity)));
             Raylib.DrawMesh(_meshes.ShadowMesh, _meshes.ShadowMaterial, RaylibConvert.ToRaylib(world));
+            DrawCalls++;
         }
     }
 
@@ -173,6 +178,7 @@ internal sealed class SceneRenderer : IDisposable
         // A mirrored transform turns the mesh inside out; cull the other side for it.
         if (det < 0f) Rlgl.SetCullFace(0);
         Raylib.DrawMesh(_meshes.MeshOf(shape), _meshes.MaterialOf(shape), RaylibConvert.ToRaylib(world));
+        DrawCalls++;
         if (det < 0f) Rlgl.SetCullFace(1);
     }
 

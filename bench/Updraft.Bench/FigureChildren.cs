@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using Project.Game;
+using Project.Game.Bot;
+using Updraft.Engine;
+using Updraft.Engine.Desktop;
+using Updraft.Engine.Diagnostics;
+using Updraft.Engine.Storage;
+
+namespace Updraft.Bench;
+
+/// <summary>
+/// The parts of the figures that need a process of their own (a cold start, a first run, a window):
+/// the figures command starts this executable again with "child" and one of these names, and reads
+/// the lines it prints.
+/// </summary>
+internal static class FigureChildren
+{
+    public static int Run(string name) => name switch
+    {
+        "startup-headless" => StartUpHeadless(),
+        "startup-windowed" => StartUpWindowed(),
+        "first-run" => FirstRun(),
+        "memory" => Memory(),
+        "windowed-phases" => WindowedPhases(),
+        "profile" => Profile(),
+        _ => throw new ArgumentException($"no figure child '{name}'"),
+    };
+
+    private static string TempDataFolder() => Path.Combine(Path.GetTempPath(), "updraft-figures-" + Guid.NewGuid().ToString("N"));
+
+    private static void Say(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+    }
+
+    /// <summary>The real headless launcher from a cold process; says "interactive" at the first interactive frame and ends there.</summary>
+    private static int StartUpHeadless()
+    {
+        HeadlessLauncher.AfterFrame = _ =>
+        {
+            if (!RunStatistics.IsInteractive) return;
+            Say("interactive");
+            Environment.Exit(0);
+        };
+        var options = new LaunchOptions { Headless = true, Seconds = 60, DataDirectory = TempDataFolder() };
+        return GameLauncher.Run(options, TextWriter.Null, TextWriter.Null);
+    }
+
+    /// <summary>The window as the game opens it; says "first-frame" once the first frame is shown and "interactive" at the first interactive frame.</summary>
+    private static int StartUpWindowed()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
+        var first = GameLauncher.Prepare(runtime, new LaunchOptions());
+        using var host = new DesktopHost(runtime, new DesktopHostOptions());
+        foreach (var module in DesktopModules.Create()) host.AddModule(module);
+        runtime.Start(first);
+        bool firstSaid = false;
+        host.Run(beforeTick: _ =>
+        {
+            if (!firstSaid && host.FramesDrawn >= 1) { Say("first-frame"); firstSaid = true; }
+            if (RunStatistics.IsInteractive) { Say("interactive"); Environment.Exit(0); }
+        });
+        return 1;
+    }
+
+    /// <summary>A first run of the game in a fresh process, the bot playing for a minute of game time: every frame over 2 ms, with where the game was.</summary>
+    private static int FirstRun()
+    {
+        using var game = new BenchGame();
+        AutoPlayer.Attach(game.Runtime, seed: 1);
+        var stats = new FrameStatistics();
+        int overBudget = 0;
+        for (int frame = 1; frame <= 3600; frame++)
+        {
+            string where = Where();
+            long start = Stopwatch.GetTimestamp();
+            game.Host.RunFrames(1);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            stats.RecordFrame(ms);
+            if (ms > 2.0)
+            {
+                overBudget++;
+                Say(FormattableString.Invariant($"stall {frame} {ms:0.00} {where}"));
+            }
+        }
+        var s = stats.Snapshot();
+        Say(FormattableString.Invariant($"summary {s.Frames} {s.P50Ms:0.000} {s.P99Ms:0.000} {s.MaxMs:0.00} {overBudget} {game.AttemptsEnded}"));
+        return 0;
+    }
+
+    /// <summary>Every phase again and again for 20 s, for a profiler attached to this process (dotnet-trace, see README).</summary>
+    private static int Profile()
+    {
+        using var game = new BenchGame();
+        game.WaitUntilPlayable();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 20)
+            foreach (var phase in new[] { GameState.Inflate, GameState.Fly, GameState.Fall, GameState.Result })
+            {
+                game.Restart();
+                game.Enter(phase);
+                game.Host.RunFrames(100);
+            }
+        return 0;
+    }
+
+    private static string Where()
+    {
+        if (!GameSceneManager.ExistsInstance) return GameRuntime.Current.Scenes.ActiveScene?.Key ?? "-";
+        return GameSceneManager.IsInit ? GameSceneManager.Instance.State.ToString() : "loading";
+    }
+
+    /// <summary>100 attempts by the bot headless: managed heap and resident memory after the 10th and the 100th.</summary>
+    private static int Memory()
+    {
+        using var game = new BenchGame();
+        AutoPlayer.Attach(game.Runtime, seed: 1);
+        foreach (int attempts in new[] { 10, 100 })
+        {
+            if (!game.Host.RunUntil(() => game.AttemptsEnded >= attempts && BenchGame.IsPlayable, 60 * 60 * 60))
+                throw new BenchSetupException($"The bot did not end {attempts} attempts in an hour of game time.");
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            using var process = Process.GetCurrentProcess();
+            Say(FormattableString.Invariant($"memory {attempts} {heap / 1048576.0:0.0} {process.WorkingSet64 / 1048576.0:0.0} {game.Runtime.Time.GameTime:0}"));
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The window at 540 × 960, uncapped, the bot playing until it has won a stage and looked at the
+    /// result: the frame time and the world's draw calls of every frame, by the phase it was drawn in.
+    /// </summary>
+    private static int WindowedPhases()
+    {
+        using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
+        var first = GameLauncher.Prepare(runtime, new LaunchOptions());
+        AutoPlayer.Attach(runtime, seed: 1);
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { TargetFps = 0, Width = 540, Height = 960 });
+        foreach (var module in DesktopModules.Create()) host.AddModule(module);
+        var phases = new[] { "inflating", "flying", "falling", "result" };
+        var stats = phases.Select(_ => new FrameStatistics()).ToArray();
+        var drawCalls = new long[phases.Length];
+        var maxDrawCalls = new int[phases.Length];
+        long lastFrame = 0;
+        int lastPhase = -1;
+        runtime.Start(first);
+        host.Run(
+            beforeTick: _ =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                // The frame that just ended was drawn in the phase noted when it began.
+                if (lastPhase >= 0 && lastFrame != 0)
+                {
+                    stats[lastPhase].RecordFrame(Stopwatch.GetElapsedTime(lastFrame, now).TotalMilliseconds);
+                    int calls = host.Renderer.DrawCalls;
+                    drawCalls[lastPhase] += calls;
+                    maxDrawCalls[lastPhase] = Math.Max(maxDrawCalls[lastPhase], calls);
+                }
+                lastFrame = now;
+                lastPhase = PhaseIndex();
+            },
+            shouldStop: rt => rt.Time.GameTime > 150 || stats[3].Frames >= 200);
+        for (int i = 0; i < phases.Length; i++)
+        {
+            var s = stats[i].Snapshot();
+            double meanCalls = s.Frames == 0 ? 0 : (double)drawCalls[i] / s.Frames;
+            Say(FormattableString.Invariant($"phase {phases[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {maxDrawCalls[i]}"));
+        }
+        using var process = Process.GetCurrentProcess();
+        Say(FormattableString.Invariant($"resident {process.PeakWorkingSet64 / 1048576.0:0}"));
+        return 0;
+    }
+
+    private static int PhaseIndex()
+    {
+        if (!GameSceneManager.ExistsInstance || !GameSceneManager.IsInit) return -1;
+        var manager = GameSceneManager.Instance;
+        return manager.State switch
+        {
+            GameState.Inflate when manager._inflateGame is { State: InflateGameManager.GameState.Run } => 0,
+            GameState.Fly => 1,
+            GameState.Fall => 2,
+            GameState.Result => 3,
+            _ => -1,
+        };
+    }
+}

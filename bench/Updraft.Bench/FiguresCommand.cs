@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Project.Game;
+
+namespace Updraft.Bench;
+
+/// <summary>
+/// "figures": every figure of the game's budgets in one run, each next to its budget: headless frame
+/// cost and allocations by phase, bytes per tap, first-use stalls of a first run, start-up of a cold
+/// process (headless and windowed) beside a bare hello world, memory over 100 attempts, and the
+/// window's frame time and draw calls by phase (when a display is there: run it under xvfb-run).
+/// </summary>
+internal static class FiguresCommand
+{
+    private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    public static int Run()
+    {
+        Line($"machine: {Machine()}");
+        Line("");
+        HeadlessPhases();
+        Taps();
+        FirstRun();
+        StartUp();
+        Memory();
+        Windowed();
+        return 0;
+    }
+
+    private static void Line(string text) => Console.WriteLine(text);
+    private static string F(FormattableString s) => s.ToString(C);
+
+    private static string Machine()
+    {
+        string cpu = "unknown CPU";
+        try
+        {
+            var model = File.ReadLines("/proc/cpuinfo").FirstOrDefault(l => l.StartsWith("model name", StringComparison.Ordinal));
+            if (model != null) cpu = model[(model.IndexOf(':') + 1)..].Trim();
+        }
+        catch (IOException) { }
+        return $"{cpu}, {Environment.ProcessorCount} logical cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}";
+    }
+
+    // ---- (a)(b) one headless frame and its allocations, by phase ----
+
+    private static void HeadlessPhases()
+    {
+        Line("headless frame by phase (budget: mean <= 50 us, no frame over 2 ms, 0 B a frame, no collection)");
+        Line("  phase        frames   mean us   p99 us   max us   B/frame   gen0 gen1 gen2");
+        using var game = new BenchGame();
+        game.WaitUntilPlayable();
+        var phases = new (GameState Phase, string Name, int Frames)[]
+        {
+            (GameState.Inflate, "inflating", 600), (GameState.Fly, "flying", 240), (GameState.Fall, "falling", 100), (GameState.Result, "result", 600),
+        };
+        // Warm-up: every phase three times, so the code is compiled at its final tier.
+        for (int round = 0; round < 3; round++)
+            foreach (var p in phases) { game.Restart(); game.Enter(p.Phase); game.Host.RunFrames(p.Frames); }
+
+        foreach (var (phase, name, frames) in phases)
+        {
+            var times = new List<double>(frames * 5);
+            long bytes = 0;
+            var gc = new int[3];
+            for (int attempt = 0; attempt < 5; attempt++)
+            {
+                game.Restart();
+                game.Enter(phase);
+                game.Host.RunFrames(10);
+                game.Require(phase, "before timing");
+                // Only the timed frames count: the reload before them allocates and may collect.
+                int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < frames; i++)
+                {
+                    long start = Stopwatch.GetTimestamp();
+                    game.Host.RunFrames(1);
+                    times.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+                }
+                bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                gc[0] += GC.CollectionCount(0) - gen0;
+                gc[1] += GC.CollectionCount(1) - gen1;
+                gc[2] += GC.CollectionCount(2) - gen2;
+                game.Require(phase, "after timing");
+            }
+            times.Sort();
+            Line(F($"  {name,-10} {times.Count,8} {times.Average(),9:0.0} {times[(int)(times.Count * 0.99)],8:0.0} {times[^1],8:0.0} {bytes / (double)times.Count,9:0.0}   {gc[0],4} {gc[1],4} {gc[2],4}"));
+        }
+        Line("");
+    }
+
+    // ---- (b) a tap ----
+
+    private static void Taps()
+    {
+        var bench = new TapBenchmark();
+        bench.Setup();
+        try
+        {
+            for (int i = 0; i < 20; i++) bench.Tap();
+            const int taps = 50;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < taps; i++) bench.Tap();
+            long perTap = (GC.GetAllocatedBytesForCurrentThread() - allocated) / taps;
+            Line(F($"tap on a gallery button with its settling frames (budget 0 B): {perTap} B a tap"));
+        }
+        finally { bench.Cleanup(); }
+        Line("");
+    }
+
+    // ---- child processes ----
+
+    private static string BenchDll => typeof(FiguresCommand).Assembly.Location;
+
+    private static string HelloWorldDll =>
+        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "HelloWorld", "bin",
+            new DirectoryInfo(AppContext.BaseDirectory).Parent!.Parent!.Name, "net10.0", "HelloWorld.dll"));
+
+    /// <summary>Runs a process; returns each line of its output with the milliseconds since the start at which it arrived, and the total.</summary>
+    private static (List<(double Ms, string Text)> Lines, double TotalMs, int ExitCode) Spawn(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var lines = new List<(double, string)>();
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add((clock.Elapsed.TotalMilliseconds, e.Data)); };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        process.WaitForExit();
+        double total = clock.Elapsed.TotalMilliseconds;
+        return (lines, total, process.ExitCode);
+    }
+
+    private static List<(double Ms, string Text)> Child(string name)
+    {
+        var run = Spawn(BenchDll, "child", name);
+        if (run.ExitCode != 0) throw new BenchSetupException($"The figure child '{name}' failed with exit code {run.ExitCode}.");
+        return run.Lines;
+    }
+
+    // ---- first-use stalls ----
+
+    private static void FirstRun()
+    {
+        var lines = Child("first-run");
+        var stalls = lines.Where(l => l.Text.StartsWith("stall ", StringComparison.Ordinal)).Select(l => l.Text.Split(' ')).ToList();
+        var summary = lines.Single(l => l.Text.StartsWith("summary ", StringComparison.Ordinal)).Text.Split(' ');
+        Line($"first run, headless, fresh process, the bot playing 60 s (budget: no frame over 2 ms from the first frame on)");
+        Line($"  {summary[1]} frames, {summary[6]} attempts: p50 {summary[2]} ms, p99 {summary[3]} ms, max {summary[4]} ms, {summary[5]} frames over 2 ms");
+        foreach (var s in stalls.OrderByDescending(s => double.Parse(s[2], C)).Take(12))
+            Line($"  frame {s[1],5}: {s[2],7} ms  ({s[3]})");
+        Line("");
+    }
+
+    // ---- (c) start-up ----
+
+    private static void StartUp()
+    {
+        const int runs = 5;
+        Spawn(HelloWorldDll); // the first run of anything pays for the disk cache
+        Child("startup-headless");
+        var hello = Enumerable.Range(0, runs).Select(_ => Spawn(HelloWorldDll).TotalMs).Order().ToList();
+        var headless = Enumerable.Range(0, runs).Select(_ => Child("startup-headless").Single(l => l.Text == "interactive").Ms).Order().ToList();
+        Line("start-up from a cold process (median of 5)");
+        Line(F($"  hello world process                       {hello[runs / 2],7:0} ms"));
+        Line(F($"  headless to the first interactive frame  {headless[runs / 2],7:0} ms  ({headless[runs / 2] / hello[runs / 2]:0.0}x hello world; budget 3x)"));
+        if (!HasDisplay()) { Line("  windowed: no display (run under xvfb-run)"); Line(""); return; }
+        var windowed = Enumerable.Range(0, runs).Select(_ => Child("startup-windowed")).ToList();
+        var firstFrame = windowed.Select(w => w.Single(l => l.Text == "first-frame").Ms).Order().ToList();
+        var interactive = windowed.Select(w => w.Single(l => l.Text == "interactive").Ms).Order().ToList();
+        Line(F($"  windowed to the first frame              {firstFrame[runs / 2],7:0} ms  (budget 300 ms)"));
+        Line(F($"  windowed to the first interactive frame  {interactive[runs / 2],7:0} ms  (budget 1000 ms)"));
+        Line("");
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    // ---- memory ----
+
+    private static void Memory()
+    {
+        var lines = Child("memory").Select(l => l.Text.Split(' ')).ToList();
+        Line("memory over 100 attempts by the bot, headless (budget: no growth)");
+        foreach (var m in lines)
+            Line($"  after attempt {m[1],3} ({m[4]} s of game time): managed heap {m[2]} MB, resident {m[3]} MB");
+        Line("");
+    }
+
+    // ---- (d) the window ----
+
+    private static void Windowed()
+    {
+        Line("window 540 x 960, uncapped, the bot playing (budget: p99 <= 8 ms in every phase; resident <= 200 MB)");
+        if (!HasDisplay()) { Line("  no display (run under xvfb-run)"); return; }
+        Line("  phase        frames   p50 ms   p99 ms   max ms   draw calls (mean, max)");
+        foreach (var line in Child("windowed-phases"))
+        {
+            var p = line.Text.Split(' ');
+            if (p[0] == "phase") Line($"  {p[1],-10} {p[2],8} {p[3],8} {p[4],8} {p[5],8}   {p[6]}, {p[7]}");
+            else if (p[0] == "resident") Line($"  peak resident {p[1]} MB");
+        }
+    }
+}
