@@ -23,6 +23,7 @@ internal static class FigureChildren
         "memory" => Memory(),
         "windowed-phases" => WindowedPhases(),
         "profile" => Profile(),
+        "physics" => PhysicsTimings(),
         _ => throw new ArgumentException($"no figure child '{name}'"),
     };
 
@@ -102,6 +103,33 @@ internal static class FigureChildren
                 game.Enter(phase);
                 game.Host.RunFrames(100);
             }
+        return 0;
+    }
+
+    /// <summary>The physics engine's own timings of its stages, per step, in each phase: where a step's time goes.</summary>
+    private static int PhysicsTimings()
+    {
+        using var game = new BenchGame();
+        game.WaitUntilPlayable();
+        var pw = game.Runtime.GetSystem<Updraft.Engine.Physics.PhysicsWorld>();
+        var world = pw.World;
+        foreach (var phase in new[] { GameState.Inflate, GameState.Fly, GameState.Fall, GameState.Result })
+        {
+            var sum = new double[(int)Jitter2.World.Timings.Last];
+            for (int r = 0; r < 4; r++) { game.Restart(); game.Enter(phase); game.Host.RunFrames(10); }
+            int steps0 = pw.StepCount;
+            long t0 = Stopwatch.GetTimestamp();
+            for (int f = 0; f < 100; f++)
+            {
+                int before = pw.StepCount;
+                game.Host.RunFrames(1);
+                if (pw.StepCount != before) { var d = world.DebugTimings; for (int i = 0; i < sum.Length; i++) sum[i] += d[i]; }
+            }
+            double total = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            int steps = pw.StepCount - steps0;
+            Say(FormattableString.Invariant($"{phase}: 100 frames in {total:0} us, {steps} steps, {world.RigidBodies.Count} bodies in the world, {world.Islands.Count} islands"));
+            for (int i = 0; i < sum.Length; i++) Say(FormattableString.Invariant($"   {(Jitter2.World.Timings)i,-18} {sum[i] * 1000 / Math.Max(1, steps),7:0.0} us a step"));
+        }
         return 0;
     }
 

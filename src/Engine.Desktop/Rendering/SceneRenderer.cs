@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly WorldShaders _shaders;
     private readonly PrimitiveMeshes _meshes;
+    // One reusable tube per slot of the registry's line list.
+    private readonly List<TubeMesh> _tubes = new();
     private bool _disposed;
 
     public SceneRenderer()
@@ -92,6 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Each line as one tube mesh (its colours and stripes in the vertices), one draw call a line.</summary>
     private void DrawLines(IReadOnlyList<LineRenderer> lines, bool transparent)
     {
         for (int i = 0; i < lines.Count; i++)
@@ -99,60 +102,12 @@ internal sealed class SceneRenderer : IDisposable
             var line = lines[i];
             var color = line.Color;
             if (line.PointCount == 0 || line.Width <= 0f || color.A <= 0f || (color.A < 1f) != transparent) continue;
-            var main = color.ToVector4();
-            var stripe = (line.StripeColor ?? color).ToVector4();
-
-            var points = line.Points;
-            float width = line.Width;
-            var joint = Matrix4x4.CreateScale(width);
-            var previous = DesktopSpace.ToGl(points[0]);
-            SetLineSurface(line.IsStripeAt(0f) ? stripe : main);
-            DrawLit(PrimitiveShape.Sphere, _meshes.BaseOf(PrimitiveShape.Sphere) * joint * Matrix4x4.CreateTranslation(previous));
-            float travelled = 0f;
-            for (int p = 1; p < points.Length; p++)
-            {
-                var current = DesktopSpace.ToGl(points[p]);
-                float length = Vector3.Distance(previous, current);
-                // A striped line changes colour every stripe length along its way, as a twisted cord does.
-                float start = 0f;
-                while (start < length)
-                {
-                    float bandEnd = line.StripeColor == null ? length : MathF.Min(length, line.NextStripeBoundary(travelled + start) - travelled);
-                    if (bandEnd <= start + 1e-5f) bandEnd = MathF.Min(length, start + 1e-3f);
-                    SetLineSurface(line.IsStripeAt(travelled + (start + bandEnd) * 0.5f) ? stripe : main);
-                    DrawSegment(Vector3.Lerp(previous, current, start / length), Vector3.Lerp(previous, current, bandEnd / length), width);
-                    start = bandEnd;
-                }
-                travelled += length;
-                SetLineSurface(line.IsStripeAt(travelled) ? stripe : main);
-                DrawLit(PrimitiveShape.Sphere, _meshes.BaseOf(PrimitiveShape.Sphere) * joint * Matrix4x4.CreateTranslation(current));
-                previous = current;
-            }
+            while (_tubes.Count <= i) _tubes.Add(new TubeMesh());
+            var mesh = _tubes[i].Update(line);
+            _shaders.SetSurface(Vector4.One, LineRim, LineGloss, unlit: false);
+            Raylib.DrawMesh(mesh, _meshes.MaterialOf(PrimitiveShape.Sphere), Matrix4x4.Identity);
+            DrawCalls++;
         }
-    }
-
-    private void SetLineSurface(Vector4 color) => _shaders.SetSurface(color, LineRim, LineGloss, unlit: false);
-
-    /// <summary>The unit cylinder (1 wide, 2 tall along y) stretched from a to b.</summary>
-    private void DrawSegment(Vector3 a, Vector3 b, float width)
-    {
-        var delta = b - a;
-        float length = delta.Length();
-        if (length < 1e-5f) return;
-        var world = _meshes.BaseOf(PrimitiveShape.Cylinder)
-            * Matrix4x4.CreateScale(width, length * 0.5f, width)
-            * Matrix4x4.CreateFromQuaternion(RotationFromUp(delta / length))
-            * Matrix4x4.CreateTranslation((a + b) * 0.5f);
-        DrawLit(PrimitiveShape.Cylinder, world);
-    }
-
-    private static Quaternion RotationFromUp(Vector3 direction)
-    {
-        float dot = direction.Y;
-        if (dot > 0.99999f) return Quaternion.Identity;
-        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 
     private void DrawShadows(IReadOnlyList<BlobShadow> shadows)
@@ -186,6 +141,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var tube in _tubes) tube.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
     }

@@ -3,19 +3,23 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// <summary>The GLSL of the two world shaders: the lit surface shader and the blob-shadow disc.</summary>
 internal static class ShaderSources
 {
-    // raylib fills mvp and matModel for every DrawMesh when the shader declares them. Normals go
+    // raylib fills mvp and matModel for every DrawMesh when the shader declares them, and a mesh
+    // without vertex colours reads white for vertexColor (only line tubes carry colours). Normals go
     // through the cofactor of the model matrix: the inverse transpose up to scale, but still
     // defined when an axis is scaled to zero (a flattened box keeps its lit top face).
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragTint;
         void main()
         {
+            fragTint = vertexColor;
             mat3 m = mat3(matModel);
             mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -28,6 +32,7 @@ internal static class ShaderSources
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragTint;
         uniform vec4 baseColor;
         uniform vec4 surface;      // x rim strength, y gloss, z 1 when unlit, w clearcoat
         uniform vec3 lightDir;     // direction the light travels
@@ -40,7 +45,8 @@ internal static class ShaderSources
 
         void main()
         {
-            if (surface.z > 0.5) { finalColor = baseColor; return; }
+            vec4 base = baseColor * fragTint;
+            if (surface.z > 0.5) { finalColor = base; return; }
 
             // A mirrored transform shows its back faces and flips the cofactor: both cancel here.
             vec3 n = normalize(fragNormal);
@@ -55,7 +61,7 @@ internal static class ShaderSources
             float diffuse = clamp((ndl + 0.5) / 1.5, 0.0, 1.0);
             // Sky-from-above ambient: faces turned up catch a little more of it.
             vec3 ambient = ambientColor * (0.85 + 0.4 * (n.y * 0.5 + 0.5));
-            vec3 lit = baseColor.rgb * (ambient + lightColor * diffuse * 0.8);
+            vec3 lit = base.rgb * (ambient + lightColor * diffuse * 0.8);
 
             float gloss = surface.y;
             if (gloss > 0.0)
@@ -80,7 +86,7 @@ internal static class ShaderSources
             lit += mix(lightColor, fogColor, 0.5) * rim;
 
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), baseColor.a);
+            finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
 
