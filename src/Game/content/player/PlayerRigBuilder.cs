@@ -173,7 +173,7 @@ public static class PlayerRigBuilder
     private static ParticleRope BuildBalloonRope(Transform parent, RigLook look, Transform balloon, Transform handPoint)
     {
         var obj = new SceneObject("BalloonRope", parent);
-        obj.AddComponent<LineRenderer>(l => { l.Width = 0.022f; l.Color = look.StringColor; });
+        obj.AddComponent<LineRenderer>(l => Look.BalloonLook.StyleRope(l, 0.03f)); // a twisted cord, thick enough to see
         var start = balloon.Position;
         var end = handPoint.Position;
         float distance = MathF.Max(Vector3.Distance(start, end), 0.05f);

@@ -15,7 +15,8 @@ internal sealed class RigLook
     public Material Trousers { get; } = new("Trousers", Color.FromHex("#3D5FA8")) { Gloss = 0.15f };
     public Material Shoe { get; } = new("Shoe", Color.FromHex("#F4F4F8")) { Gloss = 0.3f };
     public Material Cap { get; } = new("Cap", Color.FromHex("#2EC4B6")) { Gloss = 0.35f };
-    public Material Balloon { get; } = new("Balloon", Color.FromHex("#FF3D5A")) { Gloss = 0.9f, Rim = 0.45f };
+    /// <summary>Shiny rubber with a clear coat: its sharp highlight slides as the balloon sways.</summary>
+    public Material Balloon { get; } = Look.BalloonLook.Material(Color.FromHex("#FF3D5A"));
     public Material BalloonShine { get; } = new("BalloonShine", Color.FromHex("#FFE3E8")) { Unlit = true };
     public Material String { get; } = new("String", Color.FromHex("#FFF8EC"));
     public Material PumpBarrel { get; } = new("PumpBarrel", Color.FromHex("#3A86FF")) { Gloss = 0.6f };
