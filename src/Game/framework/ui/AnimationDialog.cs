@@ -25,11 +25,12 @@ public class AnimationDialog : Component
     private static readonly int NoneStateHash = Animator.StringToHash(NoneAnimatorStateName);
     private static readonly int WaitStateHash = Animator.StringToHash(WaitAnimatorStateName);
 
-    // The dialogs not closed, in the order they opened: the last one is on top (Enter is its alone).
+    // The dialogs not closed, in the order they opened: the last one is on top, and only it answers Enter.
     private static readonly List<AnimationDialog> _shown = new();
 
     // Set in the scene; may be empty.
     internal Animator? _dialogAnimator;
+    // The opener's, switched off while the dialog animates.
     protected EventSystem? _eventSystem;
     private StreamSubscription? _watch;
     private Action<bool>? _closeAction;
@@ -67,6 +68,8 @@ public class AnimationDialog : Component
     {
         if (Phase is DialogPhase.Opening or DialogPhase.Open) return;
         _backKeyWasEnabled = BackButtonManager.Instance.IsEnable;
+        // Dialogs of a run that has ended (a test's runtime) are not on top of anything.
+        _shown.RemoveAll(d => d.IsDestroyed || !ReferenceEquals(d.Runtime, Runtime));
         _shown.Remove(this);
         _shown.Add(this);
         if (HasAnimator)
@@ -178,7 +181,6 @@ public class AnimationDialog : Component
         {
             var other = _shown[i];
             if (ReferenceEquals(other, this)) return true;
-            // One left behind by another run (a test's runtime) is not above this one.
             if (other.IsAlive && ReferenceEquals(other.Runtime, Runtime)) return false;
         }
         return false;
