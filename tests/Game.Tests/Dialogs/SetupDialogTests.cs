@@ -177,4 +177,22 @@ public sealed class SetupDialogTests : IDisposable
         _g.Frames(5);
         Assert.False(_g.SceneLoaded(CommonDefine.ApplicationExitConfirmDialogSceneName));
     }
+
+    [Fact]
+    public void Enter_closes_the_dialog_and_presses_nothing_in_the_game_below_it()
+    {
+        _g.Game.Save.SetCoin(20);
+        var panel = _g.Game.Manager.Ui.Reinforce;
+        panel.UpdateAllButton();
+        _g.Game.Host.PressKey(Updraft.Engine.Input.Key.Down); // focuses the first upgrade
+        _g.Frames(1);
+        var dialog = OpenByButton();
+        _g.Game.Host.PressKey(Updraft.Engine.Input.Key.Down);
+        _g.Enter();
+        Assert.Equal(DialogPhase.Closing, dialog.Phase);
+        _g.WaitUnloaded(SceneKey);
+        Assert.Equal(1, _g.Game.Save.SizeLevel);
+        Assert.Equal(1, _g.Game.Save.SpeedLevel);
+        Assert.Equal(20, _g.Game.Save.Coin);
+    }
 }

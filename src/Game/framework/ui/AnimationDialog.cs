@@ -45,6 +45,19 @@ public class AnimationDialog : Component
     public Animator? DialogAnimator { get => _dialogAnimator; set => _dialogAnimator = value; }
     public DialogPhase Phase { get; private set; }
 
+    /// <summary>Whether a dialog of the current run is up (opening, open or closing): the game below takes no keys then.</summary>
+    public static bool IsAnyShown
+    {
+        get
+        {
+            if (!GameRuntime.HasCurrent) return false;
+            var runtime = GameRuntime.Current;
+            for (int i = 0; i < _shown.Count; i++)
+                if (_shown[i].IsAlive && ReferenceEquals(_shown[i].Runtime, runtime)) return true;
+            return false;
+        }
+    }
+
     /// <summary>Keeps the opener's event system and hides the dialog until it opens.</summary>
     public virtual void Init(EventSystem? eventSystem)
     {

@@ -37,7 +37,8 @@ public sealed class ButtonKeyFocus : Component
     private void Choose(GameSceneManager scene)
     {
         var ui = scene.Ui;
-        bool inputOn = scene.EventSystem is { Enabled: true };
+        // A dialog over the game takes the keys (Enter is its own).
+        bool inputOn = scene.EventSystem is { Enabled: true } && !AnimationDialog.IsAnyShown;
         if (scene.State == GameState.Result)
         {
             _focused = Usable(ui.ResultSuccess._okButton);
