@@ -155,6 +155,7 @@ public class AnimationDialog : Component
     protected override void Update()
     {
         if (Phase != DialogPhase.Open || !Input.GetKeyDown(Key.Enter)) return;
+        if (Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt)) return; // Alt+Enter is the window's
         if (_eventSystem != null && !_eventSystem.IsDestroyed && !_eventSystem.Enabled) return;
         if (IsTopmost()) OnSubmitKey();
     }
