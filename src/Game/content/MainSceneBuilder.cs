@@ -49,6 +49,7 @@ public static class MainSceneBuilder
         var cameraController = BuildCameraRig();
         var effect = EffectContent.Build(null);
         var sound = BuildSound(runtime);
+        sound.SceneObject.AddComponent<MainSceneMusic>();
         var stageUi = StageLineTemplates.CreateStageUi(runtime);
         var ui = HudBuilder.Build();
 

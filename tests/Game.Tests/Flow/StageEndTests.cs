@@ -128,3 +128,20 @@ public sealed class UpgradeBeforeTouchTests
         Assert.Equal(levels.GetData(2)!.Size, game.Manager.Player.BalloonScale, 4);
     }
 }
+
+public sealed class MainSceneMusicTests
+{
+    [Fact]
+    public void Every_load_of_the_main_scene_starts_the_music_loop_again()
+    {
+        using var game = new GameHost(frameDelta: 0.25f);
+        game.WaitUntilPlayable();
+        Assert.Equal(SoundRecipes.MusicName, SoundManager.Instance.BgmFilePath);
+        Assert.True(SoundManager.Instance.BgmSource!.IsPlaying);
+
+        game.HoldAndRelease(1); // too little air: the stage is loaded again
+        game.WaitForAttemptEnd();
+        Assert.Equal(SoundRecipes.MusicName, SoundManager.Instance.BgmFilePath);
+        Assert.True(SoundManager.Instance.BgmSource!.IsPlaying);
+    }
+}
