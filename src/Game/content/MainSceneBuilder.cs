@@ -22,7 +22,7 @@ namespace Project.Game.Content;
 public static class MainSceneBuilder
 {
     /// <summary>Where the cameras look while the balloon is pumped up: the character and the balloon over it.</summary>
-    public static readonly Vector3 InflateLookAt = new(0f, 1.9f, 0f);
+    public static readonly Vector3 InflateLookAt = new(0f, 1.75f, 0f);
     public static readonly Vector3 InflateCameraPosition = new(0f, 2.6f, -8.5f);
     // In flight the target is the balloon; the character hangs below it and the coins come from above.
     public static readonly Vector3 FlyOffset = new(0f, -0.6f, -12.5f);
@@ -101,14 +101,14 @@ public static class MainSceneBuilder
         // Hold: the first thing to do, over the character's head.
         var hold = Guide(idle, "HoldGuide", new Vector2(-90f, 60f), new Vector2(640f, 240f));
         AddGuideLine(hold, "HOLD TO PUMP!", 92f, 40f, 640f);
-        var ring = UiFactory.CreateImage("TouchRing", hold, new Vector2(96f, 96f), Color.Clear, ImageShape.Ellipse);
-        ring.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -74f), new Vector2(96f, 96f));
-        ring.OutlineWidth = 11f;
+        var ring = UiFactory.CreateImage("TouchRing", hold, new Vector2(84f, 84f), Color.Clear, ImageShape.Ellipse);
+        ring.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -64f), new Vector2(84f, 84f));
+        ring.OutlineWidth = 10f;
         ring.OutlineColor = Color.White;
         ring.ShadowColor = new Color(0.03f, 0.06f, 0.16f, 0.45f);
         ring.RaycastTarget = false;
-        var finger = UiFactory.CreateImage("TouchPoint", hold, new Vector2(48f, 48f), LookPalette.Gold, ImageShape.Ellipse);
-        finger.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -74f), new Vector2(48f, 48f));
+        var finger = UiFactory.CreateImage("TouchPoint", hold, new Vector2(42f, 42f), LookPalette.Gold, ImageShape.Ellipse);
+        finger.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -64f), new Vector2(42f, 42f));
         finger.OutlineWidth = 6f;
         finger.OutlineColor = LookPalette.CaptionRim;
         finger.RaycastTarget = false;
