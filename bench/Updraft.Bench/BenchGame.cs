@@ -27,6 +27,8 @@ public sealed class BenchGame : IDisposable
 
     public BenchGame()
     {
+        // As the game's launcher does: the code is compiled ahead on a worker.
+        CodeWarmup.Start(typeof(GameContent).Assembly, typeof(GameRuntime).Assembly);
         _dataPath = Path.Combine(Path.GetTempPath(), "updraft-bench-" + Guid.NewGuid().ToString("N"));
         PeltoStorageManager.Reset();
         Host = new HeadlessHost(new RuntimeOptions { Headless = true, DataPath = _dataPath, LogWriter = TextWriter.Null });

@@ -15,13 +15,13 @@ namespace Updraft.Bench;
 /// </summary>
 internal static class FigureChildren
 {
-    public static int Run(string name) => name switch
+    public static int Run(string name, string[] options) => name switch
     {
         "startup-headless" => StartUpHeadless(),
         "startup-windowed" => StartUpWindowed(),
         "first-run" => FirstRun(),
         "memory" => Memory(),
-        "windowed-phases" => WindowedPhases(),
+        "windowed-phases" => WindowedPhases(antialiasing: !options.Contains("--no-aa"), quick: options.Contains("--quick")),
         "profile" => Profile(),
         "physics" => PhysicsTimings(),
         _ => throw new ArgumentException($"no figure child '{name}'"),
@@ -48,14 +48,21 @@ internal static class FigureChildren
         return GameLauncher.Run(options, TextWriter.Null, TextWriter.Null);
     }
 
-    /// <summary>The window as the game opens it; says "first-frame" once the first frame is shown and "interactive" at the first interactive frame.</summary>
+    /// <summary>
+    /// The window as the game opens it; says "first-frame" once the first frame is shown and
+    /// "interactive" at the first interactive frame, and each step of the way before them.
+    /// </summary>
     private static int StartUpWindowed()
     {
+        Say("main");
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, new LaunchOptions());
+        Say("prepared");
         using var host = new DesktopHost(runtime, new DesktopHostOptions());
-        foreach (var module in DesktopModules.Create()) host.AddModule(module);
+        Say("window");
+        foreach (var module in DesktopModules.Create()) { host.AddModule(module); Say("module-" + module.GetType().Name); }
         runtime.Start(first);
+        Say("started");
         bool firstSaid = false;
         host.Run(beforeTick: _ =>
         {
@@ -159,12 +166,12 @@ internal static class FigureChildren
     /// The window at 540 × 960, uncapped, the bot playing until it has won a stage and looked at the
     /// result: the frame time and the world's draw calls of every frame, by the phase it was drawn in.
     /// </summary>
-    private static int WindowedPhases()
+    private static int WindowedPhases(bool antialiasing, bool quick)
     {
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, new LaunchOptions());
         AutoPlayer.Attach(runtime, seed: 1);
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { TargetFps = 0, Width = 540, Height = 960 });
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { TargetFps = 0, Width = 540, Height = 960, Antialiasing = antialiasing });
         foreach (var module in DesktopModules.Create()) host.AddModule(module);
         var phases = new[] { "inflating", "flying", "falling", "result" };
         var stats = phases.Select(_ => new FrameStatistics()).ToArray();
@@ -188,7 +195,7 @@ internal static class FigureChildren
                 lastFrame = now;
                 lastPhase = PhaseIndex();
             },
-            shouldStop: rt => rt.Time.GameTime > 150 || stats[3].Frames >= 200);
+            shouldStop: rt => rt.Time.GameTime > (quick ? 20 : 150) || stats[3].Frames >= 200);
         for (int i = 0; i < phases.Length; i++)
         {
             var s = stats[i].Snapshot();

@@ -114,9 +114,22 @@ internal static class FiguresCommand
 
     private static string BenchDll => typeof(FiguresCommand).Assembly.Location;
 
-    private static string HelloWorldDll =>
-        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "HelloWorld", "bin",
-            new DirectoryInfo(AppContext.BaseDirectory).Parent!.Parent!.Name, "net10.0", "HelloWorld.dll"));
+    /// <summary>The hello world built beside the benchmarks (bench/HelloWorld), found from this executable's folder upwards.</summary>
+    private static string HelloWorldDll
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var project = Path.Combine(dir.FullName, "HelloWorld", "bin");
+                if (!Directory.Exists(project)) continue;
+                var built = new DirectoryInfo(project).EnumerateFiles("HelloWorld.dll", SearchOption.AllDirectories)
+                    .OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
+                if (built != null) return built.FullName;
+            }
+            throw new BenchSetupException("The hello world is not built: build bench/Updraft.Bench, which builds bench/HelloWorld.");
+        }
+    }
 
     /// <summary>Runs a process; returns each line of its output with the milliseconds since the start at which it arrived, and the total.</summary>
     private static (List<(double Ms, string Text)> Lines, double TotalMs, int ExitCode) Spawn(params string[] args)
@@ -161,19 +174,25 @@ internal static class FiguresCommand
     private static void StartUp()
     {
         const int runs = 5;
-        Spawn(HelloWorldDll); // the first run of anything pays for the disk cache
+        string hello = HelloWorldDll;
+        Spawn(hello); // the first run of anything pays for the disk cache
         Child("startup-headless");
-        var hello = Enumerable.Range(0, runs).Select(_ => Spawn(HelloWorldDll).TotalMs).Order().ToList();
+        var helloTimes = Enumerable.Range(0, runs).Select(_ => Spawn(hello)).Select(r => r.ExitCode == 0 && r.Lines.Count == 1
+            ? r.TotalMs : throw new BenchSetupException($"The hello world at {hello} did not greet (exit code {r.ExitCode}).")).Order().ToList();
         var headless = Enumerable.Range(0, runs).Select(_ => Child("startup-headless").Single(l => l.Text == "interactive").Ms).Order().ToList();
         Line("start-up from a cold process (median of 5)");
-        Line(F($"  hello world process                       {hello[runs / 2],7:0} ms"));
-        Line(F($"  headless to the first interactive frame  {headless[runs / 2],7:0} ms  ({headless[runs / 2] / hello[runs / 2]:0.0}x hello world; budget 3x)"));
+        Line(F($"  hello world process                       {helloTimes[runs / 2],7:0} ms"));
+        Line(F($"  headless to the first interactive frame  {headless[runs / 2],7:0} ms  ({headless[runs / 2] / helloTimes[runs / 2]:0.0}x hello world; budget 3x)"));
         if (!HasDisplay()) { Line("  windowed: no display (run under xvfb-run)"); Line(""); return; }
         var windowed = Enumerable.Range(0, runs).Select(_ => Child("startup-windowed")).ToList();
         var firstFrame = windowed.Select(w => w.Single(l => l.Text == "first-frame").Ms).Order().ToList();
         var interactive = windowed.Select(w => w.Single(l => l.Text == "interactive").Ms).Order().ToList();
         Line(F($"  windowed to the first frame              {firstFrame[runs / 2],7:0} ms  (budget 300 ms)"));
         Line(F($"  windowed to the first interactive frame  {interactive[runs / 2],7:0} ms  (budget 1000 ms)"));
+        // Where the time goes: the median moment each step ended.
+        var steps = windowed[0].Select(l => l.Text).ToList();
+        var parts = steps.Select(step => (step, windowed.Select(w => w.Single(l => l.Text == step).Ms).Order().ElementAt(runs / 2)));
+        Line("  windowed, each step ended at: " + string.Join(", ", parts.Select(p => F($"{p.step} {p.Item2:0}"))));
         Line("");
     }
 

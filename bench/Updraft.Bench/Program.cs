@@ -6,13 +6,13 @@ namespace Updraft.Bench;
 public static class Program
 {
     /// <summary>
-    /// "figures" prints every budgeted figure; "child NAME" is one of its separate processes;
+    /// "figures" prints every budgeted figure; "child NAME [options]" is one of its separate processes;
     /// anything else goes to BenchmarkDotNet (--filter '*' runs every suite).
     /// </summary>
     public static int Main(string[] args)
     {
         if (args is ["figures"]) return FiguresCommand.Run();
-        if (args is ["child", var name]) return FigureChildren.Run(name);
+        if (args is ["child", var name, .. var options]) return FigureChildren.Run(name, options);
         RunBenchmarks(args);
         return 0;
     }

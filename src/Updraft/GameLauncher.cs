@@ -1,6 +1,7 @@
 using Project.Game.Bot;
 using Project.Game.Content;
 using Updraft.Engine;
+using Updraft.Engine.Hosting;
 using Updraft.Engine.Input;
 using Updraft.Engine.Security;
 using Updraft.Engine.Storage;
@@ -15,6 +16,8 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
+        // Compiles the game's code on a worker while the splash shows, so first uses do not stall frames.
+        CodeWarmup.Start(typeof(GameContent).Assembly, typeof(GameRuntime).Assembly);
         if (options.ScreenshotAllDirectory != null) return RunScreenshotTour(options, output, errors);
         InputScript? script = options.InputScriptPath != null ? InputScript.Load(options.InputScriptPath) : null;
         var dataPath = DataFolder.Resolve(options.DataDirectory);

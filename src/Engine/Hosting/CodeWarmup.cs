@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Updraft.Engine.Physics;
+
+namespace Updraft.Engine.Hosting;
+
+/// <summary>
+/// Compiles ahead, on a worker thread, the code that the first frames of a run would otherwise stop
+/// to compile: it steps a small physics scene of its own (falling bodies, a contact, a trigger, a
+/// joint), which compiles the physics paths with the types they really use, then prepares every
+/// method of the given assemblies in order. It starts once per process and runs while the splash
+/// screen shows; the frame loop never waits for it (a method both need is compiled once, by
+/// whichever gets there first).
+/// </summary>
+public static class CodeWarmup
+{
+    private static readonly object Gate = new();
+    private static Thread? _thread;
+
+    /// <summary>Set once everything is compiled.</summary>
+    public static ManualResetEventSlim Done { get; } = new(false);
+
+    /// <summary>What stopped the warm-up early, if anything (the game goes on without it).</summary>
+    public static Exception? Failure { get; private set; }
+
+    /// <summary>Starts the warm-up of <paramref name="assemblies"/> (the first call only).</summary>
+    public static void Start(params Assembly[] assemblies)
+    {
+        lock (Gate)
+        {
+            if (_thread != null) return;
+            _thread = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "Code warm-up" };
+            _thread.Start();
+        }
+    }
+
+    private static void Run(Assembly[] assemblies)
+    {
+        try
+        {
+            foreach (var assembly in assemblies) Prepare(assembly);
+            StepPhysicsScene();
+            Prepare(typeof(Jitter2.World).Assembly);
+        }
+        catch (Exception ex)
+        {
+            // A warm-up that fails only leaves the first uses slower; the game itself is unaffected.
+            Failure = ex;
+        }
+        finally { Done.Set(); }
+    }
+
+    /// <summary>A runtime of this thread's own: bodies dropping onto a floor, through a trigger, one hanging from another by a joint.</summary>
+    private static void StepPhysicsScene()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Headless = true, LogWriter = TextWriter.Null });
+        host.Runtime.Catalogue.RegisterScene("Warm-up", _ =>
+        {
+            new SceneObject("floor").AddComponent<BoxCollider>(c => c.Size = new Vector3(20f, 1f, 20f));
+            var trigger = new SceneObject("trigger");
+            trigger.Transform.Position = new Vector3(0f, 2f, 0f);
+            trigger.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.IsTrigger = true; });
+
+            var ball = new SceneObject("ball");
+            ball.Transform.Position = new Vector3(0f, 3f, 0f);
+            ball.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
+            var ballBody = ball.AddComponent<Rigidbody>();
+
+            var box = new SceneObject("box");
+            box.Transform.Position = new Vector3(0.2f, 4f, 0f);
+            box.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 0.5f, 0.5f));
+            box.AddComponent<Rigidbody>();
+
+            var limb = new SceneObject("limb");
+            limb.Transform.Position = new Vector3(0f, 2.5f, 0f);
+            limb.AddComponent<CapsuleCollider>();
+            limb.AddComponent<Rigidbody>();
+            limb.AddComponent<CharacterJoint>(j => j.ConnectedBody = ballBody);
+        });
+        host.Start("Warm-up");
+        host.RunFrames(120);
+    }
+
+    private static void Prepare(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { types = ex.Types; }
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in types)
+        {
+            if (type == null || type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(all)) PrepareOne(method);
+            foreach (var constructor in type.GetConstructors(all)) PrepareOne(constructor);
+        }
+    }
+
+    private static void PrepareOne(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return;
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+        catch (Exception) { } // a method that cannot be prepared alone is compiled when first called
+    }
+}
