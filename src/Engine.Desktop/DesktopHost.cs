@@ -22,6 +22,9 @@ public sealed class DesktopHost : IDisposable
     private readonly SupersampledView _supersampled = new();
     private int _appliedFps = -1;
     private bool _windowPaused;
+    private float _owedTime;
+    /// <summary>At most this many game frames per drawn frame; beyond, the game slows down.</summary>
+    public const int MaxFixedFramesPerDraw = 4;
     private bool _running;
     private bool _disposeWhenStopped;
     private bool _disposed;
@@ -137,9 +140,13 @@ public sealed class DesktopHost : IDisposable
         UpdateWindowPause();
         Runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         ApplyTargetFps();
-        _input.Poll(Runtime.Input);
-        beforeTick?.Invoke(Runtime);
-        Runtime.Tick(Raylib.GetFrameTime());
+        if (Options.FixedFrameDelta is { } step) RunFixedFrames(step, beforeTick);
+        else
+        {
+            _input.Poll(Runtime.Input);
+            beforeTick?.Invoke(Runtime);
+            Runtime.Tick(Raylib.GetFrameTime());
+        }
         for (int i = 0; i < _modules.Count; i++)
         {
             var slot = _modules[i];
@@ -147,6 +154,35 @@ public sealed class DesktopHost : IDisposable
             catch (Exception ex) { slot.Report(Runtime, ex, "after the frame"); }
         }
         DrawFrame();
+    }
+
+    /// <summary>
+    /// The game advances in frames of exactly <paramref name="step"/> seconds, as many as the real time
+    /// since the last drawn frame owes (the rest carries over), whatever the display's rate; so the same
+    /// input gives the same game as in the headless host. The input of the drawn frame goes to its
+    /// first game frame. A paused window runs none: the game stands still until focus returns.
+    /// </summary>
+    private void RunFixedFrames(float step, Action<GameRuntime>? beforeTick)
+    {
+        float real = Raylib.GetFrameTime();
+        if (_windowPaused)
+        {
+            _owedTime = 0;
+            return;
+        }
+        _input.Poll(Runtime.Input);
+        _owedTime += Math.Clamp(real, 0f, 1f);
+        int frames = 0;
+        while (_owedTime >= step - 1e-6f && frames < MaxFixedFramesPerDraw)
+        {
+            _owedTime -= step;
+            frames++;
+            beforeTick?.Invoke(Runtime);
+            Runtime.Tick(step);
+            if (Runtime.Application.QuitRequested) break;
+        }
+        // Far behind (a stall): the game slows down rather than racing to catch up.
+        if (frames == MaxFixedFramesPerDraw) _owedTime = 0;
     }
 
     private void DrawFrame()

@@ -14,4 +14,10 @@ public sealed class DesktopHostOptions
     public bool Antialiasing { get; init; } = true;
     /// <summary>Waits for the display's refresh instead of only timing frames.</summary>
     public bool VSync { get; init; }
+    /// <summary>
+    /// Advance the game in frames of exactly this many seconds (the headless host's 1/60 s), drawing at
+    /// the display's rate, and stand still while the window is paused; null ticks once per drawn frame
+    /// on its real length.
+    /// </summary>
+    public float? FixedFrameDelta { get; init; }
 }

@@ -7,14 +7,17 @@ namespace Updraft;
 /// <summary>Runs the game in its window.</summary>
 internal static class DesktopLauncher
 {
+    private const float HeadlessFrameDelta = 1f / 60f;
+
     public static int Run(RuntimeOptions runtimeOptions, LaunchOptions options, InputScript? script, TextWriter output, TextWriter errors)
     {
         using var runtime = new GameRuntime(runtimeOptions);
         var firstScene = GameLauncher.Prepare(runtime, options);
         DesktopHost host;
+        // Game frames of the headless host's length, so a recording replays headless to the same game.
         var hostOptions = options.WindowSize is var (width, height)
-            ? new DesktopHostOptions { Width = width, Height = height }
-            : new DesktopHostOptions();
+            ? new DesktopHostOptions { Width = width, Height = height, FixedFrameDelta = HeadlessFrameDelta }
+            : new DesktopHostOptions { FixedFrameDelta = HeadlessFrameDelta };
         try { host = new DesktopHost(runtime, hostOptions); }
         catch (WindowUnavailableException ex)
         {

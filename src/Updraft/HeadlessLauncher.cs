@@ -18,7 +18,7 @@ internal static class HeadlessLauncher
         var firstScene = GameLauncher.Prepare(runtime, options);
         using var recorder = options.RecordPath != null ? new InputRecorder(runtime, options.RecordPath) : null;
         using var signals = new StopSignals();
-        var player = script != null ? new InputScriptPlayer(script) : null;
+        var player = script != null ? new InputScriptPlayer(script, followsScreenSize: true) : null;
         var stats = options.Stats ? new RunStatistics() : null;
         host.Start(firstScene);
         // The host's clock, not the game's: it runs on while a dialog pauses the game.

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Updraft.Engine.Input;
 
-public enum InputEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, StickMove }
+/// <summary>
+/// What happened. <see cref="ScreenSize"/> is a line of input scripts only (the window's size in
+/// pixels in the position, from then on), never delivered to the game.
+/// </summary>
+public enum InputEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, StickMove, ScreenSize }
 
 /// <summary>
 /// One pointer, key or stick event; pointer positions are in window pixels, origin top left.

@@ -8,6 +8,7 @@ public sealed class InputRecorder : IDisposable
 {
     private readonly GameRuntime _runtime;
     private readonly TextWriter _writer;
+    private (int Width, int Height) _screen = (-1, -1);
 
     public InputRecorder(GameRuntime runtime, string path)
     {
@@ -22,8 +23,16 @@ public sealed class InputRecorder : IDisposable
         // The finger's own pointer events are kept; the keys and stick it read would play them twice.
         if (e.FromFinger && !e.IsPointer) return;
         if (e.Kind == InputEventKind.StickMove) return;
+        double stamp = StampOf(_runtime.Time);
+        if (e.IsPointer && (_runtime.Screen.Width, _runtime.Screen.Height) != _screen)
+        {
+            // Where a pointer lands in the world depends on the window's size: a replay takes the same.
+            _screen = (_runtime.Screen.Width, _runtime.Screen.Height);
+            _writer.Write(InputScript.Format(new ScriptedInput(stamp, InputEventKind.ScreenSize, new(_screen.Width, _screen.Height), Key.None)));
+            _writer.Write('\n');
+        }
         var canvas = e.IsPointer ? InputScript.ClampToScriptBand(CanvasMapping.For(_runtime.Screen).ToCanvas(e.Position)) : default;
-        _writer.Write(InputScript.Format(new ScriptedInput(StampOf(_runtime.Time), e.Kind, canvas, e.Key)));
+        _writer.Write(InputScript.Format(new ScriptedInput(stamp, e.Kind, canvas, e.Key)));
         _writer.Write('\n');
     }
 

@@ -18,6 +18,7 @@ public readonly record struct ScriptedInput(double Time, InputEventKind Kind, Ve
 /// 1.20 up 620 1500
 /// 3.00 key Escape      (a press and release)
 /// 3.10 keydown Space / 3.40 keyup Space
+/// 0.00 screen 540 960  (the window's size from then on: a headless replay takes it)
 /// </code>
 /// Times must not decrease.
 /// </summary>
@@ -36,6 +37,9 @@ public sealed class InputScript
     public static Vector2 ClampToScriptBand(Vector2 canvas) => new(
         Math.Clamp(canvas.X, -CanvasMargin, CanvasMapping.ReferenceWidth + CanvasMargin),
         Math.Clamp(canvas.Y, -CanvasMargin, CanvasMapping.ReferenceHeight + CanvasMargin));
+
+    /// <summary>The largest window side a script may name.</summary>
+    public const int MaxScreenSide = 16384;
 
     private readonly List<ScriptedInput> _events;
 
@@ -85,7 +89,8 @@ public sealed class InputScript
                     break;
                 case "keydown": events.Add(new ScriptedInput(time, InputEventKind.KeyDown, default, KeyArg())); break;
                 case "keyup": events.Add(new ScriptedInput(time, InputEventKind.KeyUp, default, KeyArg())); break;
-                default: throw new InputScriptException($"{where}: unknown event '{parts[1]}' (down, move, up, key, keydown, keyup)");
+                case "screen": events.Add(Screen()); break;
+                default: throw new InputScriptException($"{where}: unknown event '{parts[1]}' (down, move, up, key, keydown, keyup, screen)");
             }
 
             ScriptedInput Pointer(InputEventKind kind)
@@ -100,6 +105,16 @@ public sealed class InputScript
                     throw new InputScriptException($"{where}: the point ({parts[2]}, {parts[3]}) lies far outside the "
                         + $"{CanvasMapping.ReferenceWidth:0} × {CanvasMapping.ReferenceHeight:0} canvas");
                 return new ScriptedInput(time, kind, new Vector2(x, y), Key.None);
+            }
+
+            ScriptedInput Screen()
+            {
+                if (parts.Length != 4
+                    || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                    || !int.TryParse(parts[3], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                    || w < 1 || h < 1 || w > MaxScreenSide || h > MaxScreenSide)
+                    throw new InputScriptException($"{where}: 'screen' needs the window's width and height in pixels, each from 1 to {MaxScreenSide}");
+                return new ScriptedInput(time, InputEventKind.ScreenSize, new Vector2(w, h), Key.None);
             }
 
             Key KeyArg()
@@ -117,13 +132,15 @@ public sealed class InputScript
         string t = e.Time.ToString("0.000", CultureInfo.InvariantCulture);
         return e.Kind switch
         {
+            InputEventKind.ScreenSize => $"{t} screen {(int)e.CanvasPosition.X} {(int)e.CanvasPosition.Y}",
             InputEventKind.PointerDown => $"{t} down {F(e.CanvasPosition.X)} {F(e.CanvasPosition.Y)}",
             InputEventKind.PointerMove => $"{t} move {F(e.CanvasPosition.X)} {F(e.CanvasPosition.Y)}",
             InputEventKind.PointerUp => $"{t} up {F(e.CanvasPosition.X)} {F(e.CanvasPosition.Y)}",
             InputEventKind.KeyDown => $"{t} keydown {e.Key}",
             _ => $"{t} keyup {e.Key}",
         };
-        static string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
+        // Three decimals hold the pointer grid (eighths of a canvas pixel) exactly.
+        static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
     }
 
     public string ToText()

@@ -1,12 +1,22 @@
 namespace Updraft.Engine.Input;
 
-/// <summary>Feeds a script's events into a runtime as its real-time clock reaches them.</summary>
+/// <summary>
+/// Feeds a script's events into a runtime as its real-time clock reaches them. A screen line resizes
+/// the runtime's screen when <see cref="FollowsScreenSize"/> (a headless replay takes the recorded
+/// window's size); a window keeps its own.
+/// </summary>
 public sealed class InputScriptPlayer
 {
     private readonly InputScript _script;
     private int _next;
 
-    public InputScriptPlayer(InputScript script) => _script = script;
+    public InputScriptPlayer(InputScript script, bool followsScreenSize = false)
+    {
+        _script = script;
+        FollowsScreenSize = followsScreenSize;
+    }
+
+    public bool FollowsScreenSize { get; }
 
     public bool Finished => _next >= _script.Events.Count;
 
@@ -18,6 +28,12 @@ public sealed class InputScriptPlayer
         while (_next < _script.Events.Count && _script.Events[_next].Time <= now + 1e-9)
         {
             var e = _script.Events[_next++];
+            if (e.Kind == InputEventKind.ScreenSize)
+            {
+                if (FollowsScreenSize) runtime.Screen.Resize((int)e.CanvasPosition.X, (int)e.CanvasPosition.Y);
+                mapping = CanvasMapping.For(runtime.Screen);
+                continue;
+            }
             var pos = e.Kind <= InputEventKind.PointerUp ? mapping.ToScreen(e.CanvasPosition) : runtime.Input.PointerPosition;
             runtime.Input.Enqueue(new InputEvent(e.Kind, pos, e.Key));
         }

@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly HashSet<Key> _up = new();
 
     private readonly Action<InputEventKind, Vector2> _emitFinger;
+    private CanvasMapping _mapping;
 
     public InputState() => _emitFinger = EmitFinger;
 
@@ -80,6 +81,7 @@ public sealed class InputState
             {
                 // While the finger holds the pointer, the mouse does not move it.
                 if (Finger.IsDown) continue;
+                e = e with { Position = SnapToCanvasGrid(e.Position, mapping) };
                 DeliverPointer(e);
             }
             else
@@ -90,13 +92,30 @@ public sealed class InputState
             _frameEvents.Add(e);
             Delivered?.Invoke(e);
         }
+        _mapping = mapping;
         Finger.Step(realDelta, mapping, PointerHeld, _emitFinger);
+    }
+
+    /// <summary>Pointer positions are kept to this fraction of a canvas pixel.</summary>
+    public const float CanvasGrid = 1f / 8f;
+
+    /// <summary>
+    /// The window pixel of the nearest point on an eighth-of-a-canvas-pixel grid. Every pointer the game
+    /// sees lies on it, so a recording's three decimals hold it exactly and a replay at the same window
+    /// size gives the game the very same numbers.
+    /// </summary>
+    public static Vector2 SnapToCanvasGrid(Vector2 screen, CanvasMapping mapping)
+    {
+        if (!(mapping.Scale > 0f)) return screen;
+        var canvas = mapping.ToCanvas(screen);
+        if (!float.IsFinite(canvas.X) || !float.IsFinite(canvas.Y)) return screen;
+        return mapping.ToScreen(new Vector2(MathF.Round(canvas.X / CanvasGrid) * CanvasGrid, MathF.Round(canvas.Y / CanvasGrid) * CanvasGrid));
     }
 
     // The finger's events join this frame's, after what was queued.
     private void EmitFinger(InputEventKind kind, Vector2 screen)
     {
-        var e = new InputEvent(kind, screen, Key.None, FromFinger: true);
+        var e = new InputEvent(kind, SnapToCanvasGrid(screen, _mapping), Key.None, FromFinger: true);
         _frameEvents.Add(e);
         DeliverPointer(e);
         Delivered?.Invoke(e);

@@ -16,6 +16,9 @@ public class InputScriptTests
     [InlineData("0.5 down 540 960\n1.0 move 1e39 960", "line 2: 'move' needs two numbers")]
     [InlineData("1.0 up 540 -20000", "far outside the 1080 × 1920 canvas")]
     [InlineData("NaN down 1 2", "not a time")]
+    [InlineData("1.0 screen 540", "'screen' needs the window's width and height")]
+    [InlineData("1.0 screen 0 960", "'screen' needs")]
+    [InlineData("1.0 screen 540 99999", "each from 1 to 16384")]
     public void Malformed_lines_are_named(string text, string expected)
     {
         var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "s.txt"));
@@ -46,7 +49,9 @@ public class InputScriptTests
         Assert.True(escapeSeen);
         Assert.Equal(new Vector2(350, 480), heldAt); // canvas 700,960 at half scale
         var replay = InputScript.Load(path);
-        Assert.Equal(script.Events.Select(e => (e.Kind, e.CanvasPosition, e.Key)), replay.Events.Select(e => (e.Kind, e.CanvasPosition, e.Key)));
+        // The window's size comes first, before the first pointer.
+        Assert.Equal((InputEventKind.ScreenSize, new Vector2(540, 960)), (replay.Events[0].Kind, replay.Events[0].CanvasPosition));
+        Assert.Equal(script.Events.Select(e => (e.Kind, e.CanvasPosition, e.Key)), replay.Events.Skip(1).Select(e => (e.Kind, e.CanvasPosition, e.Key)));
     }
 }
 
@@ -112,5 +117,38 @@ public class PointerSinkTests
         host.PointerUp(100, 100);
         host.RunFrames(1);
         Assert.Equal(new[] { "first", "second", "second" }, log);
+    }
+
+    [Fact]
+    public void A_screen_line_gives_a_headless_replay_the_recorded_window_size_and_a_window_keeps_its_own()
+    {
+        var script = InputScript.Parse("0.0 screen 1200 900\n0.0 down 540 960\n");
+        foreach (bool follows in new[] { true, false })
+        {
+            using var host = TestScenes.StartEmpty();
+            new InputScriptPlayer(script, follows).QueueDue(host.Runtime, host.FrameDelta);
+            host.RunFrames(1);
+            var size = (host.Runtime.Screen.Width, host.Runtime.Screen.Height);
+            Assert.Equal(follows ? (1200, 900) : (540, 960), size);
+            // The pointer lands on the same canvas point either way.
+            var canvas = CanvasMapping.For(host.Runtime.Screen).ToCanvas(host.Runtime.Input.PointerPosition);
+            Assert.Equal(new Vector2(540, 960), canvas);
+        }
+        Assert.Equal("0.000 screen 1200 900", InputScript.Format(script.Events[0]));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 123.4567f, 456.789f)]
+    [InlineData(1920, 1080, 0.3f, 1919.94f)]
+    [InlineData(333, 777, -50.06f, 10f)]
+    public void Pointers_lie_on_an_eighth_pixel_grid_that_the_recording_holds_exactly(int width, int height, float x, float y)
+    {
+        var mapping = CanvasMapping.For(width, height);
+        var snapped = InputState.SnapToCanvasGrid(mapping.ToScreen(new Vector2(x, y)), mapping);
+        Assert.Equal(snapped, InputState.SnapToCanvasGrid(snapped, mapping));
+        // Written and read back as a script line, then placed again: the very same window pixel.
+        var line = InputScript.Format(new ScriptedInput(1, InputEventKind.PointerMove, mapping.ToCanvas(snapped), Key.None));
+        var back = InputScript.Parse(line).Events[0].CanvasPosition;
+        Assert.Equal(snapped, InputState.SnapToCanvasGrid(mapping.ToScreen(back), mapping));
     }
 }

@@ -200,6 +200,20 @@ public class MasterDataTests
     }
 
     [Fact]
+    public void Stages_past_the_table_are_drawn_the_same_way_in_every_run()
+    {
+        List<int> Draws()
+        {
+            using var host = HostWithTables(stages: "[{\"_id\":4},{\"_id\":8},{\"_id\":15}]", levels: "[{\"_id\":1,\"_size\":1}]");
+            var stages = LoadAll(host).Stage;
+            return Enumerable.Range(0, 30).Select(_ => stages.GetRandomData().Id).ToList();
+        }
+        var first = Draws();
+        Assert.Equal(first, Draws());
+        Assert.True(first.Distinct().Count() > 1);
+    }
+
+    [Fact]
     public void A_copy_of_the_rows_leaves_the_table_as_it_is()
     {
         using var host = HostWithTables(stages: "[{\"_id\":1},{\"_id\":2}]", levels: "[{\"_id\":1,\"_size\":1}]");

@@ -20,8 +20,11 @@ public sealed partial class MasterDataStore
             return null;
         }
 
-        /// <summary>The source of <see cref="GetRandomData"/>'s choice (replaceable for a fixed sequence).</summary>
-        public Random Random { get; set; } = Random.Shared;
+        /// <summary>Seed of the stage draw: the same play draws the same stages, so a replay meets the same ones.</summary>
+        public const int DrawSeed = 20_240_601;
+
+        /// <summary>The source of <see cref="GetRandomData"/>'s choice; seeded, and replaceable for another sequence.</summary>
+        public Random Random { get; set; } = new(DrawSeed);
 
         /// <summary>A row drawn uniformly from the table; the table must have rows.</summary>
         public StageMasterData GetRandomData()
