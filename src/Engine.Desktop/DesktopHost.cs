@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable
     private float _owedTime;
     /// <summary>At most this many game frames per drawn frame; beyond, the game slows down.</summary>
     public const int MaxFixedFramesPerDraw = 4;
+    /// <summary>A drawn frame longer than this is a stall, not a slow display.</summary>
+    public const float StallSeconds = 0.1f;
     private bool _running;
     private bool _disposeWhenStopped;
     private bool _disposed;
@@ -171,7 +173,10 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         _input.Poll(Runtime.Input);
-        _owedTime += Math.Clamp(real, 0f, 1f);
+        // The first drawn frame, and one after a stall (a dragged window, a slow first draw), run one game
+        // frame: what was missed is not raced through unseen.
+        if (FramesDrawn == 0 || real > StallSeconds) _owedTime = step;
+        else _owedTime += Math.Max(real, 0f);
         int frames = 0;
         while (_owedTime >= step - 1e-6f && frames < MaxFixedFramesPerDraw)
         {

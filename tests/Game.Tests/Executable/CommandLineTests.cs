@@ -156,7 +156,9 @@ public class CommandLineTests
             Assert.Equal(0, code);
             Assert.Contains("stopped by SIGTERM", errors.ToString());
             Assert.NotNull(JsonNode.Parse(output.ToString())!["frames"]);
-            Assert.Equal(2, InputScript.Load(record).Events.Count);
+            // The window's size, then the press and the release.
+            Assert.Equal(new[] { InputEventKind.ScreenSize, InputEventKind.PointerDown, InputEventKind.PointerUp },
+                InputScript.Load(record).Events.Select(e => e.Kind));
             Assert.StartsWith("{\"target\":[{\"tag\":\"GameData\"", File.ReadAllText(Path.Combine(dir, "Main_Data.pelto")));
         }
         finally { Directory.Delete(dir, recursive: true); }
