@@ -124,7 +124,7 @@ public class VirtualFingerTests
                 host.RunFrames(1);
             }
             var script = InputScript.Load(path);
-            Assert.Equal(new[] { InputEventKind.KeyDown, InputEventKind.PointerDown, InputEventKind.PointerUp },
+            Assert.Equal(new[] { InputEventKind.KeyDown, InputEventKind.ScreenSize, InputEventKind.PointerDown, InputEventKind.PointerUp },
                 script.Events.Select(e => e.Kind));
             Assert.Equal(Key.Escape, script.Events[0].Key);
         }
