@@ -19,6 +19,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input = new();
     private readonly ScreenshotQueue _screenshots = new();
     private readonly SceneRenderer _renderer;
+    private readonly WindowMode _window = null!;
+    private readonly PauseOverlay _pauseOverlay = new();
     private readonly SupersampledView _supersampled = new();
     private int _appliedFps = -1;
     private bool _windowPaused;
@@ -62,6 +64,8 @@ public sealed class DesktopHost : IDisposable
             // Escape is the game's back key, not a way to close the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             ApplyTargetFps();
+            _window = new WindowMode(options.PlacementPath, runtime.Log);
+            _window.Restore(options.KeepSize);
             _renderer = new SceneRenderer();
             runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
@@ -137,8 +141,20 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The window is in borderless full screen.</summary>
+    public bool IsFullscreen => _window.IsFullscreen;
+
+    /// <summary>Switches borderless full screen on or off (F11 and Alt+Enter do).</summary>
+    public void ToggleFullscreen()
+    {
+        ThrowIfDisposed();
+        _window.Toggle();
+    }
+
     private void RunFrame(Action<GameRuntime>? beforeTick)
     {
+        _window.BeforeFrame();
+        if (WindowMode.ToggleAsked()) _window.Toggle();
         UpdateWindowPause();
         Runtime.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         ApplyTargetFps();
@@ -167,7 +183,7 @@ public sealed class DesktopHost : IDisposable
     private void RunFixedFrames(float step, Action<GameRuntime>? beforeTick)
     {
         float real = Raylib.GetFrameTime();
-        if (_windowPaused)
+        if (Runtime.Application.IsPaused)
         {
             _owedTime = 0;
             return;
@@ -213,6 +229,8 @@ public sealed class DesktopHost : IDisposable
             try { slot.Module.DrawOverlay(Runtime); }
             catch (Exception ex) { slot.Report(Runtime, ex, "drawing the overlay"); }
         }
+
+        if (Runtime.Application.IsPaused) _pauseOverlay.Draw(width, height);
 
         double gameTime = Runtime.Time.GameTime;
         if (_screenshots.AnyDue(gameTime)) _screenshots.CaptureDue(gameTime, Report);
@@ -283,6 +301,8 @@ public sealed class DesktopHost : IDisposable
             catch (Exception ex) { Runtime.Log.Exception(ex, $"{slot.Module.GetType().Name} shutting down"); }
         }
         _modules.Clear();
+        _window.Save();
+        _pauseOverlay.Dispose();
         _supersampled.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();

@@ -20,4 +20,11 @@ public sealed class DesktopHostOptions
     /// on its real length.
     /// </summary>
     public float? FixedFrameDelta { get; init; }
+    /// <summary>
+    /// The file that remembers the window's size, position and full-screen state between runs (read
+    /// when the window opens, written at each full-screen switch and when it closes); null forgets.
+    /// </summary>
+    public string? PlacementPath { get; init; }
+    /// <summary>Keep <see cref="Width"/> × <see cref="Height"/> over a remembered size (one asked for on the command line).</summary>
+    public bool KeepSize { get; init; }
 }

@@ -15,9 +15,11 @@ internal static class DesktopLauncher
         var firstScene = GameLauncher.Prepare(runtime, options);
         DesktopHost host;
         // Game frames of the headless host's length, so a recording replays headless to the same game.
+        // The window's place is remembered in the data folder, in a file of its own.
+        var placement = Path.Combine(runtime.Application.PersistentDataPath, WindowPlacement.FileName);
         var hostOptions = options.WindowSize is var (width, height)
-            ? new DesktopHostOptions { Width = width, Height = height, FixedFrameDelta = HeadlessFrameDelta }
-            : new DesktopHostOptions { FixedFrameDelta = HeadlessFrameDelta };
+            ? new DesktopHostOptions { Width = width, Height = height, KeepSize = true, FixedFrameDelta = HeadlessFrameDelta, PlacementPath = placement }
+            : new DesktopHostOptions { FixedFrameDelta = HeadlessFrameDelta, PlacementPath = placement };
         try { host = new DesktopHost(runtime, hostOptions); }
         catch (WindowUnavailableException ex)
         {

@@ -15,6 +15,7 @@ public static class RootObjectTemplate
         root.AddComponent<Project.Game.Stage.GameResourceLoader>();
         root.AddComponent<BackButtonManager>();
         root.AddComponent<SoundManager>();
+        root.AddComponent<SoundMuteKey>();
         root.AddComponent<VibrationManager>();
         root.AddComponent<StorageNoticeOverlay>();
         root.AddComponent<AnalyticsInit>();

@@ -141,3 +141,27 @@ public class ButtonKeyFocusTests
         Assert.Equal(2, game.Director.SaveData.Game.Data!.Stage);
     }
 }
+
+public class SoundMuteKeyTests
+{
+    [Fact]
+    public void M_mutes_music_and_effects_with_the_stored_switches_and_unmutes_them_again()
+    {
+        using var game = new GameHost();
+        game.WaitUntilPlayable();
+        var sound = SoundManager.Instance;
+        Assert.True(sound.IsEnabled(SoundType.BGM) && sound.IsEnabled(SoundType.SE));
+
+        game.Host.PressKey(Key.M);
+        game.Host.RunFrames(1);
+        Assert.False(sound.IsEnabled(SoundType.BGM));
+        Assert.False(sound.IsEnabled(SoundType.SE));
+        Assert.False(PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "EnabledBGM", true));
+        Assert.False(PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "EnabledSE", true));
+
+        game.Host.PressKey(Key.M);
+        game.Host.RunFrames(1);
+        Assert.True(sound.IsEnabled(SoundType.BGM) && sound.IsEnabled(SoundType.SE));
+        Assert.True(PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "EnabledSE", false));
+    }
+}
