@@ -30,6 +30,11 @@ public sealed class VirtualFinger
     public float Speed { get; set; } = DefaultSpeed;
     /// <summary>While set, the gamepad's A does not press the finger (a focused button takes it instead).</summary>
     public bool PadPressBlocked { get; set; }
+    /// <summary>
+    /// Whether the steering keys put the finger down on their own (on by default). Off, they only slide
+    /// a finger that the press key holds: where a touch would start something else, such as pumping.
+    /// </summary>
+    public bool SteerTouches { get; set; } = true;
     /// <summary>The finger is down: the pointer is its own.</summary>
     public bool IsDown { get; private set; }
     /// <summary>The finger's place in canvas pixels.</summary>
@@ -82,7 +87,7 @@ public sealed class VirtualFinger
     internal void Step(float realDelta, CanvasMapping mapping, bool pointerHeld, Action<InputEventKind, Vector2> emit)
     {
         float steer = Steer;
-        bool wanted = Pressed || steer != 0f;
+        bool wanted = Pressed || (steer != 0f && SteerTouches);
         if (!IsDown)
         {
             // A real press holds the pointer: the finger waits until it is lifted.

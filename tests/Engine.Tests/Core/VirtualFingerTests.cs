@@ -73,6 +73,23 @@ public class VirtualFingerTests
     }
 
     [Fact]
+    public void Where_steering_must_not_touch_the_arrows_only_slide_a_finger_the_press_holds()
+    {
+        using var host = TestScenes.StartEmpty();
+        var input = host.Runtime.Input;
+        input.Finger.SteerTouches = false;
+        input.KeyDown(Key.Right);
+        host.RunFrames(3);
+        Assert.False(input.PointerHeld);
+        input.KeyDown(Key.Space);
+        host.RunFrames(1);
+        Assert.Equal($"PointerDown@540,1000 PointerMove@{MathF.Round(540 + 1000f / 60f)},1000", Frame(host));
+        input.KeyUp(Key.Space);
+        host.RunFrames(1);
+        Assert.StartsWith("PointerUp@", Frame(host));
+    }
+
+    [Fact]
     public void At_the_edge_the_finger_takes_hold_again_in_the_middle()
     {
         using var host = TestScenes.StartEmpty();

@@ -108,6 +108,14 @@ public class ButtonKeyFocusTests
         Press(game, Key.Up);
         Assert.Same(panel._speedButton, Focus.Focused);
 
+        // Before the first touch the arrows walk the row of buttons too, and do not start the pump.
+        Press(game, Key.Right);
+        Assert.Same(panel._coinButton, Focus.Focused);
+        Press(game, Key.Left);
+        Assert.Same(panel._speedButton, Focus.Focused);
+        Assert.Equal(InflateGameManager.GameState.Idle, game.Inflate.State);
+        Assert.False(game.Runtime.Input.PointerHeld);
+
         int cost = panel._speedButton!.Cost;
         Press(game, Key.Enter);
         Assert.Equal(2, game.Save.SpeedLevel);

@@ -37,6 +37,7 @@ public sealed class AutoPlayer : RuntimeSystem
     private const float ResultDelay = 1.0f;    // looking at the result before pressing on
 
     private readonly List<ItemCoin> _coins = new();
+    private readonly ReinforceButton?[] _offers = new ReinforceButton?[3];
     private Random _random = new(DefaultSeed);
     private GameSceneManager? _scene;
     private bool _held;
@@ -219,11 +220,14 @@ public sealed class AutoPlayer : RuntimeSystem
         _waitUntil = Now + ResultDelay;
     }
 
-    private static ReinforceButton? CheapestAffordable(ReinforceManager panel)
+    private ReinforceButton? CheapestAffordable(ReinforceManager panel)
     {
         int coins = Director.Instance.SaveData.Game.Data?.Coin ?? 0;
         ReinforceButton? best = null;
-        foreach (var button in new[] { panel._sizeButton, panel._speedButton, panel._coinButton })
+        _offers[0] = panel._sizeButton;
+        _offers[1] = panel._speedButton;
+        _offers[2] = panel._coinButton;
+        foreach (var button in _offers)
         {
             if (button == null || !button.IsEnabled || !button.SceneObject.ActiveInHierarchy) continue;
             if (button.Cost < 0 || button.Cost > coins) continue;

@@ -8,8 +8,8 @@ using Input = Updraft.Engine.Input.Input;
 namespace Project.Game.UI;
 
 /// <summary>
-/// The panel buttons from the keyboard and the gamepad: the up and down keys (or the pad's arrows)
-/// walk the upgrade buttons in order, the open result panel holds its button in focus, and Enter
+/// The panel buttons from the keyboard and the gamepad: the up and down keys (left and right too, or
+/// the pad's arrows) walk the upgrade buttons in order, the open result panel holds its button in focus, and Enter
 /// (or the pad's A) presses the focused button as a tap would. A frame drawn over the focused
 /// button shows which one it is. While a button holds the focus, the pad's A presses it instead of
 /// pumping.
@@ -30,7 +30,11 @@ public sealed class ButtonKeyFocus : Component
         _focused = null;
         if (GameSceneManager.ExistsInstance && GameSceneManager.IsInit) Choose(GameSceneManager.Instance);
         else _upgradeIndex = -1;
-        Runtime.Input.Finger.PadPressBlocked = _focused != null;
+        var finger = Runtime.Input.Finger;
+        finger.PadPressBlocked = _focused != null;
+        // Only in flight and fall do the arrows touch the screen to steer; before, they would start the pump.
+        finger.SteerTouches = !GameSceneManager.ExistsInstance || !GameSceneManager.IsInit
+            || GameSceneManager.Instance.State is GameState.Fly or GameState.Fall;
         ShowFrame();
     }
 
@@ -50,8 +54,9 @@ public sealed class ButtonKeyFocus : Component
             _upgrades[0] = panel._sizeButton;
             _upgrades[1] = panel._speedButton;
             _upgrades[2] = panel._coinButton;
-            if (inputOn && (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.GamepadDown))) _upgradeIndex = (_upgradeIndex + 1) % 3;
-            if (inputOn && (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.GamepadUp))) _upgradeIndex = _upgradeIndex <= 0 ? 2 : _upgradeIndex - 1;
+            // Down (and, as the buttons stand in a row, right) walks on; up and left walk back.
+            if (inputOn && AnyDown(Key.Down, Key.GamepadDown, Key.Right, Key.D, Key.GamepadRight)) _upgradeIndex = (_upgradeIndex + 1) % 3;
+            if (inputOn && AnyDown(Key.Up, Key.GamepadUp, Key.Left, Key.A, Key.GamepadLeft)) _upgradeIndex = _upgradeIndex <= 0 ? 2 : _upgradeIndex - 1;
             // Focus stays on an unaffordable button (it can be walked past), but only a usable one is pressed.
             if (_upgradeIndex >= 0) _focused = _upgrades[_upgradeIndex];
         }
@@ -62,6 +67,9 @@ public sealed class ButtonKeyFocus : Component
         bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
         if ((Input.GetKeyDown(Key.Enter) && !alt) || Input.GetKeyDown(Key.GamepadA)) Press(_focused);
     }
+
+    private static bool AnyDown(Key a, Key b, Key c, Key d, Key e) =>
+        Input.GetKeyDown(a) || Input.GetKeyDown(b) || Input.GetKeyDown(c) || Input.GetKeyDown(d) || Input.GetKeyDown(e);
 
     private static AnimationButton? Usable(AnimationButton? button) =>
         button != null && !button.IsDestroyed && button.SceneObject.ActiveInHierarchy ? button : null;
