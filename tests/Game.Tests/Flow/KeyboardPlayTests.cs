@@ -74,6 +74,26 @@ public class KeyboardPlayTests
         Assert.Equal(direction, MathF.Sign(byKey));
         Assert.Equal(byDrag, byKey, 4);
     }
+
+    [Fact]
+    public void The_stick_pushed_all_the_way_steers_as_the_arrow_and_half_way_less()
+    {
+        float Stick(float x) => SteerInFlight(game =>
+        {
+            game.Runtime.Input.StickMove(new System.Numerics.Vector2(x, 0f));
+            game.Host.RunFrames(20);
+            game.Runtime.Input.StickMove(System.Numerics.Vector2.Zero);
+        });
+        float byKey = SteerInFlight(game =>
+        {
+            game.Runtime.Input.KeyDown(Key.Right);
+            game.Host.RunFrames(20);
+            game.Runtime.Input.KeyUp(Key.Right);
+        });
+        Assert.Equal(byKey, Stick(1f), 4);
+        float half = Stick(0.5f);
+        Assert.InRange(half, 0.2f * byKey, 0.8f * byKey);
+    }
 }
 
 public class ButtonKeyFocusTests
