@@ -40,7 +40,12 @@ internal static class FiguresCommand
             if (model != null) cpu = model[(model.IndexOf(':') + 1)..].Trim();
         }
         catch (IOException) { }
-        return $"{cpu}, {Environment.ProcessorCount} logical cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}";
+        string load = "";
+        try { load = ", load average " + string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { }
+        // Software GL under a virtual display is what a machine without a GPU draws with.
+        string display = HasDisplay() ? ", display " + Environment.GetEnvironmentVariable("DISPLAY") : ", no display";
+        return $"{cpu}, {Environment.ProcessorCount} logical cores{load}, {RuntimeInformation.OSDescription}, .NET {Environment.Version}{display}";
     }
 
     // ---- (a)(b) one headless frame and its allocations, by phase ----
@@ -223,5 +228,23 @@ internal static class FiguresCommand
             if (p[0] == "phase") Line($"  {p[1],-10} {p[2],8} {p[3],8} {p[4],8} {p[5],8}   {p[6]}, {p[7]}");
             else if (p[0] == "resident") Line($"  peak resident {p[1]} MB");
         }
+        CappedFlight();
+    }
+
+    /// <summary>The game itself in its window at its 60 fps cap, the bot playing for a minute, measured by its own --stats.</summary>
+    private static void CappedFlight()
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Updraft.dll");
+        string data = Path.Combine(Path.GetTempPath(), "updraft-figures-" + Guid.NewGuid().ToString("N"));
+        var run = Spawn(game, "--autoplay", "--seconds", "60", "--stats", "--report", "--data-dir", data);
+        var json = string.Join('\n', run.Lines.Select(l => l.Text));
+        int start = json.IndexOf('{');
+        if (run.ExitCode != 0 || start < 0) throw new BenchSetupException($"The game did not run windowed (exit code {run.ExitCode}).");
+        var report = System.Text.Json.Nodes.JsonNode.Parse(json[start..])!;
+        var stats = report["stats"]!;
+        Line($"window at the 60 fps cap, the bot playing 60 s, the game's own --stats (budget: no frame over 16.7 ms)");
+        Line(F($"  {(int)report["frames"]!} frames, {(int)report["attempts"]!} attempts: p50 {(double)stats["p50Ms"]!} ms, p99 {(double)stats["p99Ms"]!} ms, max {(double)stats["maxMs"]!} ms, {(int)stats["slowFrames"]!} frames over 16.7 ms"));
+        Line(F($"  collections gen0 {(int)stats["gen0"]!} gen1 {(int)stats["gen1"]!} gen2 {(int)stats["gen2"]!}, {(long)stats["allocatedBytesAfterWarmup"]!} bytes allocated after the warm-up, peak resident {(double)stats["peakResidentMB"]!} MB"));
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
     }
 }
