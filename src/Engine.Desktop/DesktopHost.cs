@@ -258,6 +258,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Losing focus or being minimised pauses the application; coming back resumes it.</summary>
     private void UpdateWindowPause()
     {
+        if (!Options.PauseOnFocusLoss) return;
         bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (paused == _windowPaused) return;
         _windowPaused = paused;

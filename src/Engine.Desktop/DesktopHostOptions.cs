@@ -25,6 +25,11 @@ public sealed class DesktopHostOptions
     /// when the window opens, written at each full-screen switch and when it closes); null forgets.
     /// </summary>
     public string? PlacementPath { get; init; }
+    /// <summary>
+    /// Losing focus or being minimised pauses the application (on by default). Off for runs that a
+    /// script, a bot or a clock drives: they must not wait for a person to click the window.
+    /// </summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
     /// <summary>Keep <see cref="Width"/> × <see cref="Height"/> over a remembered size (one asked for on the command line).</summary>
     public bool KeepSize { get; init; }
 }

@@ -17,9 +17,19 @@ internal static class DesktopLauncher
         // Game frames of the headless host's length, so a recording replays headless to the same game.
         // The window's place is remembered in the data folder, in a file of its own.
         var placement = Path.Combine(runtime.Application.PersistentDataPath, WindowPlacement.FileName);
-        var hostOptions = options.WindowSize is var (width, height)
-            ? new DesktopHostOptions { Width = width, Height = height, KeepSize = true, FixedFrameDelta = HeadlessFrameDelta, PlacementPath = placement }
-            : new DesktopHostOptions { FixedFrameDelta = HeadlessFrameDelta, PlacementPath = placement };
+        // A run that a script, the bot or a clock drives goes on when the window loses focus.
+        bool driven = script != null || options.Autoplay || options.Seconds != null || options.ScreenshotPath != null
+            || options.ScreenshotAllDirectory != null;
+        var defaults = new DesktopHostOptions();
+        var hostOptions = new DesktopHostOptions
+        {
+            Width = options.WindowSize?.Width ?? defaults.Width,
+            Height = options.WindowSize?.Height ?? defaults.Height,
+            KeepSize = options.WindowSize != null,
+            FixedFrameDelta = HeadlessFrameDelta,
+            PlacementPath = placement,
+            PauseOnFocusLoss = !driven,
+        };
         try { host = new DesktopHost(runtime, hostOptions); }
         catch (WindowUnavailableException ex)
         {

@@ -73,6 +73,7 @@ public class WindowModeTests : IDisposable
             return new DesktopHost(runtime, new DesktopHostOptions
             {
                 TargetFps = 0, Width = 540, Height = 960, KeepSize = keepSize, PlacementPath = PlacementFile, FixedFrameDelta = 1f / 60f,
+                PauseOnFocusLoss = false, // other windows of a test run may take the focus
             });
         }
         catch (WindowUnavailableException ex) { throw new SkipException("No window here: " + ex.Message); }
