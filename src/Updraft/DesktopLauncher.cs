@@ -9,19 +9,17 @@ internal static class DesktopLauncher
 {
     private const float HeadlessFrameDelta = 1f / 60f;
 
-    public static int Run(RuntimeOptions runtimeOptions, LaunchOptions options, InputScript? script, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// How the window opens: game frames of the headless host's length, so a recording replays headless
+    /// to the same game; its place remembered in <paramref name="placement"/>; and a run that a script,
+    /// the bot or a clock drives goes on when the window loses focus (no run waits for a click).
+    /// </summary>
+    internal static DesktopHostOptions HostOptions(LaunchOptions options, bool scripted, string placement)
     {
-        using var runtime = new GameRuntime(runtimeOptions);
-        var firstScene = GameLauncher.Prepare(runtime, options);
-        DesktopHost host;
-        // Game frames of the headless host's length, so a recording replays headless to the same game.
-        // The window's place is remembered in the data folder, in a file of its own.
-        var placement = Path.Combine(runtime.Application.PersistentDataPath, WindowPlacement.FileName);
-        // A run that a script, the bot or a clock drives goes on when the window loses focus.
-        bool driven = script != null || options.Autoplay || options.Seconds != null || options.ScreenshotPath != null
+        bool driven = scripted || options.Autoplay || options.Seconds != null || options.ScreenshotPath != null
             || options.ScreenshotAllDirectory != null;
         var defaults = new DesktopHostOptions();
-        var hostOptions = new DesktopHostOptions
+        return new DesktopHostOptions
         {
             Width = options.WindowSize?.Width ?? defaults.Width,
             Height = options.WindowSize?.Height ?? defaults.Height,
@@ -30,6 +28,14 @@ internal static class DesktopLauncher
             PlacementPath = placement,
             PauseOnFocusLoss = !driven,
         };
+    }
+
+    public static int Run(RuntimeOptions runtimeOptions, LaunchOptions options, InputScript? script, TextWriter output, TextWriter errors)
+    {
+        using var runtime = new GameRuntime(runtimeOptions);
+        var firstScene = GameLauncher.Prepare(runtime, options);
+        DesktopHost host;
+        var hostOptions = HostOptions(options, script != null, Path.Combine(runtime.Application.PersistentDataPath, WindowPlacement.FileName));
         try { host = new DesktopHost(runtime, hostOptions); }
         catch (WindowUnavailableException ex)
         {

@@ -50,4 +50,20 @@ public class ReplayTests
         Assert.True(JsonNode.Parse(replayed)!["attemptLog"]!.AsArray().Count >= 1, replayed);
         Assert.Equal(AttemptLog(inWindow), AttemptLog(replayed));
     }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--window 600x900", true)]
+    [InlineData("--seconds 5", false)]
+    [InlineData("--autoplay", false)]
+    [InlineData("--screenshot a.png --at 1", false)]
+    public void Only_a_run_a_person_plays_pauses_when_the_window_loses_focus(string args, bool pauses)
+    {
+        var options = CommandLineParser.Parse(CommandLineParser.CreateCommand(), args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var host = DesktopLauncher.HostOptions(options, scripted: false, "w.json");
+        Assert.Equal(pauses, host.PauseOnFocusLoss);
+        Assert.False(DesktopLauncher.HostOptions(options, scripted: true, "w.json").PauseOnFocusLoss);
+        Assert.Equal(1f / 60f, host.FixedFrameDelta);
+        Assert.Equal(options.WindowSize != null, host.KeepSize);
+    }
 }
