@@ -2,6 +2,14 @@ using Updraft.Engine.Diagnostics;
 
 namespace Updraft.Engine.Tests.Core;
 
+/// <summary>The allocation count is the whole process's: these run alone, after the tests that run side by side.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessAllocationCollection
+{
+    public const string Name = "Process allocations";
+}
+
+[Collection(ProcessAllocationCollection.Name)]
 public class FrameStatisticsTests
 {
     [Fact]
