@@ -15,6 +15,9 @@ namespace Updraft.Bench;
 /// </summary>
 internal static class FigureChildren
 {
+    /// <summary>The game frame the game's window runs in, as its launcher sets it (that of the headless host).</summary>
+    private const float GameFrame = 1f / 60f;
+
     public static int Run(string name, string[] options) => name switch
     {
         "startup-headless" => StartUpHeadless(),
@@ -58,7 +61,7 @@ internal static class FigureChildren
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, new LaunchOptions());
         Say("prepared");
-        using var host = new DesktopHost(runtime, new DesktopHostOptions());
+        using var host = new DesktopHost(runtime, new DesktopHostOptions { FixedFrameDelta = GameFrame });
         Say("window");
         foreach (var module in DesktopModules.Create()) { host.AddModule(module); Say("module-" + module.GetType().Name); }
         runtime.Start(first);
@@ -163,48 +166,64 @@ internal static class FigureChildren
     }
 
     /// <summary>
-    /// The window at 540 × 960, uncapped, the bot playing until it has won a stage and looked at the
-    /// result: the frame time and the world's draw calls of every frame, by the phase it was drawn in.
+    /// The window at 540 × 960, uncapped, on the game's own frame steps, the bot playing until it has
+    /// won a stage and looked at the result: the time and the world's draw calls of every drawn frame,
+    /// by the phase it was drawn in.
     /// </summary>
     private static int WindowedPhases(bool antialiasing, bool quick)
     {
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, new LaunchOptions());
         AutoPlayer.Attach(runtime, seed: 1);
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { TargetFps = 0, Width = 540, Height = 960, Antialiasing = antialiasing });
-        foreach (var module in DesktopModules.Create()) host.AddModule(module);
-        var phases = new[] { "inflating", "flying", "falling", "result" };
-        var stats = phases.Select(_ => new FrameStatistics()).ToArray();
-        var drawCalls = new long[phases.Length];
-        var maxDrawCalls = new int[phases.Length];
-        long lastFrame = 0;
-        int lastPhase = -1;
-        runtime.Start(first);
-        host.Run(
-            beforeTick: _ =>
-            {
-                long now = Stopwatch.GetTimestamp();
-                // The frame that just ended was drawn in the phase noted when it began.
-                if (lastPhase >= 0 && lastFrame != 0)
-                {
-                    stats[lastPhase].RecordFrame(Stopwatch.GetElapsedTime(lastFrame, now).TotalMilliseconds);
-                    int calls = host.Renderer.DrawCalls;
-                    drawCalls[lastPhase] += calls;
-                    maxDrawCalls[lastPhase] = Math.Max(maxDrawCalls[lastPhase], calls);
-                }
-                lastFrame = now;
-                lastPhase = PhaseIndex();
-            },
-            shouldStop: rt => rt.Time.GameTime > (quick ? 20 : 150) || stats[3].Frames >= 200);
-        for (int i = 0; i < phases.Length; i++)
+        using var host = new DesktopHost(runtime, new DesktopHostOptions
         {
-            var s = stats[i].Snapshot();
-            double meanCalls = s.Frames == 0 ? 0 : (double)drawCalls[i] / s.Frames;
-            Say(FormattableString.Invariant($"phase {phases[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {maxDrawCalls[i]}"));
+            TargetFps = 0, Width = 540, Height = 960, Antialiasing = antialiasing, FixedFrameDelta = GameFrame,
+        });
+        foreach (var module in DesktopModules.Create()) host.AddModule(module);
+        var meter = new PhaseMeter(host);
+        host.AddModule(meter);
+        runtime.Start(first);
+        host.Run(shouldStop: rt => rt.Time.GameTime > (quick ? 20 : 150) || meter.Stats[3].Frames >= 200);
+        for (int i = 0; i < PhaseMeter.Names.Length; i++)
+        {
+            var s = meter.Stats[i].Snapshot();
+            double meanCalls = s.Frames == 0 ? 0 : (double)meter.DrawCalls[i] / s.Frames;
+            Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]}"));
         }
         using var process = Process.GetCurrentProcess();
         Say(FormattableString.Invariant($"resident {process.PeakWorkingSet64 / 1048576.0:0}"));
         return 0;
+    }
+
+    /// <summary>Times each drawn frame (from one frame's end to the next) and counts its draw calls, under the phase it was drawn in.</summary>
+    private sealed class PhaseMeter(DesktopHost host) : IDesktopModule
+    {
+        public static readonly string[] Names = { "inflating", "flying", "falling", "result" };
+        public readonly FrameStatistics[] Stats = Names.Select(_ => new FrameStatistics()).ToArray();
+        public readonly long[] DrawCalls = new long[Names.Length];
+        public readonly int[] MaxDrawCalls = new int[Names.Length];
+        private long _lastFrame;
+        private int _phase = -1;
+
+        public void Initialize(GameRuntime runtime) { }
+        public void Draw3D(GameRuntime runtime, Updraft.Engine.Rendering.Camera camera) { }
+        public void DrawOverlay(GameRuntime runtime) { }
+        public void Shutdown() { }
+
+        public void AfterTick(GameRuntime runtime)
+        {
+            long now = Stopwatch.GetTimestamp();
+            // The frame that just ended was drawn in the phase noted when it began.
+            if (_phase >= 0 && _lastFrame != 0)
+            {
+                Stats[_phase].RecordFrame(Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
+                int calls = host.Renderer.DrawCalls;
+                DrawCalls[_phase] += calls;
+                MaxDrawCalls[_phase] = Math.Max(MaxDrawCalls[_phase], calls);
+            }
+            _lastFrame = now;
+            _phase = PhaseIndex();
+        }
     }
 
     private static int PhaseIndex()
