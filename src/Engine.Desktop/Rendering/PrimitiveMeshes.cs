@@ -15,13 +15,15 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private const int ShapeCount = (int)PrimitiveShape.Plane + 1;
 
     private readonly Model[] _models = new Model[ShapeCount];
+    // The same materials on the instanced shader (they share the models' maps, freed with the models).
+    private readonly Raylib_cs.Material[] _instanced = new Raylib_cs.Material[ShapeCount];
     private readonly Matrix4x4[] _base = new Matrix4x4[ShapeCount];
     private readonly int _loaded;
     private Model _shadowDisc;
     private bool _hasShadowDisc;
     private bool _disposed;
 
-    public PrimitiveMeshes(Shader lit, Shader shadow)
+    public PrimitiveMeshes(Shader lit, Shader litInstanced, Shader shadow)
     {
         try
         {
@@ -30,6 +32,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
                 var mesh = Generate((PrimitiveShape)i);
                 _models[i] = Raylib.LoadModelFromMesh(mesh);
                 _models[i].Materials[0].Shader = lit;
+                _instanced[i] = _models[i].Materials[0];
+                _instanced[i].Shader = litInstanced;
                 _base[i] = CentreOf(mesh);
                 _loaded++;
             }
@@ -46,6 +50,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public Mesh MeshOf(PrimitiveShape shape) => _models[(int)shape].Meshes[0];
     public Raylib_cs.Material MaterialOf(PrimitiveShape shape) => _models[(int)shape].Materials[0];
+    public Raylib_cs.Material InstancedMaterialOf(PrimitiveShape shape) => _instanced[(int)shape];
 
     /// <summary>Maps the generated mesh onto the documented unit shape (row-vector convention).</summary>
     public Matrix4x4 BaseOf(PrimitiveShape shape) => _base[(int)shape];

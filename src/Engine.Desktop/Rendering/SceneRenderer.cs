@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Updraft.Engine.Rendering;
 using EngineCamera = Updraft.Engine.Rendering.Camera;
@@ -22,12 +23,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     // One reusable tube per slot of the registry's line list.
     private readonly List<TubeMesh> _tubes = new();
+    private OpaqueDraw[] _opaque = new OpaqueDraw[256];
+    private Matrix4x4[] _transforms = new Matrix4x4[64];
     private bool _disposed;
 
     public SceneRenderer()
     {
         _shaders = new WorldShaders();
-        try { _meshes = new PrimitiveMeshes(_shaders.Lit, _shaders.Shadow); }
+        try { _meshes = new PrimitiveMeshes(_shaders.Lit, _shaders.LitInstanced, _shaders.Shadow); }
         catch
         {
             _shaders.Dispose();
@@ -67,17 +70,76 @@ internal sealed class SceneRenderer : IDisposable
         // Anything drawn in immediate mode so far must reach the screen before the meshes.
         Rlgl.DrawRenderBatchActive();
 
-        DrawMeshes(registry.Meshes, transparent: false);
+        DrawOpaqueMeshes(registry.Meshes);
         DrawLines(registry.Lines, transparent: false);
 
         Rlgl.DisableDepthMask();
         DrawShadows(registry.Shadows);
-        DrawMeshes(registry.Meshes, transparent: true);
+        DrawTransparentMeshes(registry.Meshes);
         DrawLines(registry.Lines, transparent: true);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMeshes(IReadOnlyList<MeshRenderer> renderers, bool transparent)
+    /// <summary>
+    /// The opaque meshes, copies of one shape with one material drawn together in one instanced call
+    /// (the depth buffer makes their order irrelevant); a single copy or a mirrored one is drawn alone.
+    /// </summary>
+    private void DrawOpaqueMeshes(IReadOnlyList<MeshRenderer> renderers)
+    {
+        int count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.Material;
+            if (!r.Visible || material == null) continue;
+            if (material.Color.A < 1f) continue;
+            var world = _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld);
+            float det = world.GetDeterminant();
+            if (!float.IsFinite(det)) continue; // a broken transform: nothing sensible to draw
+            if (det < 0f)
+            {
+                SetSurface(material);
+                DrawLit(r.Shape, world);
+                continue;
+            }
+            if (count == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
+            _opaque[count++] = new OpaqueDraw(r.Shape, material, world);
+        }
+
+        Array.Sort(_opaque, 0, count, OpaqueDraw.Order);
+        for (int start = 0; start < count;)
+        {
+            var first = _opaque[start];
+            int end = start + 1;
+            while (end < count && _opaque[end].Shape == first.Shape && ReferenceEquals(_opaque[end].Material, first.Material)) end++;
+            if (end - start == 1)
+            {
+                SetSurface(first.Material);
+                DrawLit(first.Shape, first.World);
+            }
+            else DrawInstanced(start, end);
+            start = end;
+        }
+        Array.Clear(_opaque, 0, count); // let go of the materials
+    }
+
+    private void DrawInstanced(int start, int end)
+    {
+        int copies = end - start;
+        if (_transforms.Length < copies) _transforms = new Matrix4x4[Math.Max(copies, _transforms.Length * 2)];
+        for (int i = 0; i < copies; i++) _transforms[i] = RaylibConvert.ToRaylib(_opaque[start + i].World);
+        var first = _opaque[start];
+        var m = first.Material;
+        _shaders.SetInstancedSurface(m.Color.ToVector4(), m.Rim, m.Gloss, m.Unlit, m.Clearcoat);
+        Raylib.DrawMeshInstanced(_meshes.MeshOf(first.Shape), _meshes.InstancedMaterialOf(first.Shape), _transforms, copies);
+        DrawCalls++;
+    }
+
+    private void SetSurface(Updraft.Engine.Rendering.Material material) =>
+        _shaders.SetSurface(material.Color.ToVector4(), material.Rim, material.Gloss, material.Unlit, material.Clearcoat);
+
+    /// <summary>See-through meshes, one by one in the registry's order, as blending needs.</summary>
+    private void DrawTransparentMeshes(IReadOnlyList<MeshRenderer> renderers)
     {
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -85,13 +147,20 @@ internal sealed class SceneRenderer : IDisposable
             var material = r.Material;
             if (!r.Visible || material == null) continue;
             var color = material.Color;
-            if (color.A <= 0f || (color.A < 1f) != transparent) continue;
-
-            var shape = r.Shape;
-            var world = _meshes.BaseOf(shape) * DesktopSpace.ToGl(r.MeshToWorld);
-            _shaders.SetSurface(color.ToVector4(), material.Rim, material.Gloss, material.Unlit, material.Clearcoat);
-            DrawLit(shape, world);
+            if (color.A <= 0f || color.A >= 1f) continue;
+            SetSurface(material);
+            DrawLit(r.Shape, _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld));
         }
+    }
+
+    /// <summary>An opaque mesh waiting to be drawn with the others of its shape and material.</summary>
+    private readonly record struct OpaqueDraw(PrimitiveShape Shape, Updraft.Engine.Rendering.Material Material, Matrix4x4 World)
+    {
+        public static readonly IComparer<OpaqueDraw> Order = Comparer<OpaqueDraw>.Create(static (a, b) =>
+        {
+            int byShape = a.Shape.CompareTo(b.Shape);
+            return byShape != 0 ? byShape : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+        });
     }
 
     /// <summary>Each line as one tube mesh (its colours and stripes in the vertices), one draw call a line.</summary>

@@ -4,14 +4,14 @@ using Raylib_cs;
 namespace Updraft.Engine.Desktop.Rendering;
 
 /// <summary>
-/// The lit surface shader and the blob-shadow shader, compiled once with their uniform
-/// locations cached so a frame only sets values (through the struct overloads: no allocation).
+/// The lit surface shader (for single meshes and for instanced copies of one mesh) and the
+/// blob-shadow shader, compiled once with their uniform locations cached so a frame only sets
+/// values (through the struct overloads: no allocation).
 /// </summary>
-internal sealed class WorldShaders : IDisposable
+internal sealed unsafe class WorldShaders : IDisposable
 {
-    private readonly int _baseColor, _surface, _lightDir, _lightColor, _ambient, _litViewPos, _litFogColor, _litFogRange;
+    private readonly LitUniforms _lit, _instanced;
     private readonly int _shadowColor, _shadowViewPos, _shadowFogRange;
-    private Vector4 _lastBase = new(float.NaN), _lastSurface = new(float.NaN);
     private bool _disposed;
 
     public WorldShaders()
@@ -20,57 +20,48 @@ internal sealed class WorldShaders : IDisposable
         try
         {
             Shadow = Load(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "blob shadow");
+            try { LitInstanced = Load(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced lit surface"); }
+            catch
+            {
+                Raylib.UnloadShader(Shadow);
+                throw;
+            }
         }
         catch
         {
             Raylib.UnloadShader(Lit);
             throw;
         }
+        // raylib hands the per-copy matrices to the attribute at the model matrix's location.
+        LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
 
-        _baseColor = Raylib.GetShaderLocation(Lit, "baseColor");
-        _surface = Raylib.GetShaderLocation(Lit, "surface");
-        _lightDir = Raylib.GetShaderLocation(Lit, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Lit, "lightColor");
-        _ambient = Raylib.GetShaderLocation(Lit, "ambientColor");
-        _litViewPos = Raylib.GetShaderLocation(Lit, "viewPos");
-        _litFogColor = Raylib.GetShaderLocation(Lit, "fogColor");
-        _litFogRange = Raylib.GetShaderLocation(Lit, "fogRange");
+        _lit = new LitUniforms(Lit);
+        _instanced = new LitUniforms(LitInstanced);
         _shadowColor = Raylib.GetShaderLocation(Shadow, "shadowColor");
         _shadowViewPos = Raylib.GetShaderLocation(Shadow, "viewPos");
         _shadowFogRange = Raylib.GetShaderLocation(Shadow, "fogRange");
     }
 
     public Shader Lit { get; }
+    public Shader LitInstanced { get; }
     public Shader Shadow { get; }
 
     /// <summary>The values shared by every draw of a frame, in GL space.</summary>
     public void SetFrame(Vector3 lightDirGl, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPosGl)
     {
-        Raylib.SetShaderValue(Lit, _lightDir, lightDirGl, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _litFogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _litFogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Lit, _litViewPos, viewPosGl, ShaderUniformDataType.Vec3);
+        _lit.SetFrame(lightDirGl, lightColor, ambient, fogColor, fogRange, viewPosGl);
+        _instanced.SetFrame(lightDirGl, lightColor, ambient, fogColor, fogRange, viewPosGl);
         Raylib.SetShaderValue(Shadow, _shadowViewPos, viewPosGl, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shadow, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>The surface of the next lit draw; unchanged values are not sent again.</summary>
-    public void SetSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat = 0f)
-    {
-        if (color != _lastBase)
-        {
-            Raylib.SetShaderValue(Lit, _baseColor, color, ShaderUniformDataType.Vec4);
-            _lastBase = color;
-        }
-        var surface = new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat);
-        if (surface != _lastSurface)
-        {
-            Raylib.SetShaderValue(Lit, _surface, surface, ShaderUniformDataType.Vec4);
-            _lastSurface = surface;
-        }
-    }
+    public void SetSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat = 0f) =>
+        _lit.SetSurface(color, new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat));
+
+    /// <summary>The surface of the next instanced draw.</summary>
+    public void SetInstancedSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat) =>
+        _instanced.SetSurface(color, new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat));
 
     public void SetShadow(Vector4 color) => Raylib.SetShaderValue(Shadow, _shadowColor, color, ShaderUniformDataType.Vec4);
 
@@ -88,6 +79,52 @@ internal sealed class WorldShaders : IDisposable
         if (_disposed) return;
         _disposed = true;
         Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(LitInstanced);
         Raylib.UnloadShader(Shadow);
+    }
+
+    /// <summary>The uniforms of one lit shader and the surface last sent to it.</summary>
+    private sealed class LitUniforms
+    {
+        private readonly Shader _shader;
+        private readonly int _baseColor, _surface, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
+        private Vector4 _lastBase = new(float.NaN), _lastSurface = new(float.NaN);
+
+        public LitUniforms(Shader shader)
+        {
+            _shader = shader;
+            _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
+            _surface = Raylib.GetShaderLocation(shader, "surface");
+            _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(shader, "ambientColor");
+            _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        }
+
+        public void SetFrame(Vector3 lightDirGl, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPosGl)
+        {
+            Raylib.SetShaderValue(_shader, _lightDir, lightDirGl, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _viewPos, viewPosGl, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetSurface(Vector4 color, Vector4 surface)
+        {
+            if (color != _lastBase)
+            {
+                Raylib.SetShaderValue(_shader, _baseColor, color, ShaderUniformDataType.Vec4);
+                _lastBase = color;
+            }
+            if (surface != _lastSurface)
+            {
+                Raylib.SetShaderValue(_shader, _surface, surface, ShaderUniformDataType.Vec4);
+                _lastSurface = surface;
+            }
+        }
     }
 }

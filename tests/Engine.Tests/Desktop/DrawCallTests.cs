@@ -24,4 +24,57 @@ public sealed class DrawCallTests
         Assert.Equal(2 + 1 + 1, host.Renderer.DrawCalls);
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
+
+    [SkippableFact]
+    public void Copies_of_one_shape_and_material_are_drawn_in_one_call_and_look_as_if_drawn_alone()
+    {
+        using var runtime = DesktopWindow.TinyScene(); // a ground, a red ball and its shadow
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        runtime.MakeCurrent();
+        var shared = new Material("shared", new Color(0.9f, 0.1f, 0.1f)) { Gloss = 0.5f };
+        for (int i = 0; i < 12; i++)
+        {
+            var ball = new SceneObject("copy " + i);
+            ball.Transform.Position = new Vector3(-2f + (i % 4) * 0.6f, 0.4f + (i / 4) * 0.6f, 1f);
+            ball.Transform.LocalScale = new Vector3(0.4f);
+            MeshRenderer.Add(ball, PrimitiveShape.Sphere, shared);
+        }
+        // A mirrored copy is drawn on its own, its other side culled.
+        var mirrored = new SceneObject("mirrored");
+        mirrored.Transform.Position = new Vector3(2f, 1f, 1f);
+        mirrored.Transform.LocalScale = new Vector3(-0.4f, 0.4f, 0.4f);
+        MeshRenderer.Add(mirrored, PrimitiveShape.Sphere, shared);
+        string shot = Path.Combine(Path.GetTempPath(), "updraft-instanced-" + Guid.NewGuid().ToString("N") + ".png");
+
+        try
+        {
+            host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
+                shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
+
+            // The ground, the scene's ball, the twelve copies together, the mirrored copy, the ball's shadow.
+            Assert.Equal(1 + 1 + 1 + 1 + 1, host.Renderer.DrawCalls);
+            Assert.True(Assert.Single(host.Screenshots).Succeeded);
+            Assert.True(RedPixels(shot) > 12 * 300, "the copies are not on the screen");
+            Assert.Equal(0, runtime.Log.ErrorCount);
+        }
+        finally { File.Delete(shot); }
+    }
+
+    private static unsafe int RedPixels(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        var colors = Raylib_cs.Raylib.LoadImageColors(image);
+        try
+        {
+            int reds = 0;
+            for (int i = 0; i < image.Width * image.Height; i++)
+                if (colors[i].R > 120 && colors[i].R > 2 * colors[i].G && colors[i].R > 2 * colors[i].B) reds++;
+            return reds;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImageColors(colors);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
 }
