@@ -6,7 +6,9 @@ namespace Updraft.Engine.Diagnostics;
 /// Frame-time and memory figures of a run: frame-time percentiles and the frames over a 60 Hz
 /// frame, garbage collections per generation, bytes allocated once the warm-up is over and the
 /// peak resident memory. Frames are counted into a fixed histogram of 10 µs buckets, so recording
-/// costs the same and allocates nothing however long the run.
+/// costs the same and allocates nothing however long the run. The bytes are those of the frame
+/// loop's thread (call <see cref="EndWarmup"/> and <see cref="Snapshot"/> on it): workers that
+/// compile or build ahead and the audio device's thread are not the game's frames.
 /// </summary>
 public sealed class FrameStatistics
 {
@@ -48,7 +50,7 @@ public sealed class FrameStatistics
     {
         if (WarmedUp) return;
         WarmedUp = true;
-        _allocatedAtWarmupEnd = GC.GetTotalAllocatedBytes(precise: true);
+        _allocatedAtWarmupEnd = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>The frame time that <paramref name="fraction"/> of the frames took at most (the upper edge of its bucket).</summary>
@@ -78,7 +80,7 @@ public sealed class FrameStatistics
             Gen0: GC.CollectionCount(0) - _collectionsAtStart[0],
             Gen1: GC.CollectionCount(1) - _collectionsAtStart[1],
             Gen2: GC.CollectionCount(2) - _collectionsAtStart[2],
-            AllocatedBytesAfterWarmup: WarmedUp ? GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtWarmupEnd : 0,
+            AllocatedBytesAfterWarmup: WarmedUp ? GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmupEnd : 0,
             PeakResidentMB: peakBytes / (1024.0 * 1024.0),
             Frames: Frames);
     }

@@ -54,4 +54,17 @@ public class FrameStatisticsTests
         stats.EndWarmup(); // a second end does not restart the count
         Assert.True(stats.Snapshot().AllocatedBytesAfterWarmup >= after);
     }
+
+    [Fact]
+    public void Only_the_frame_loops_own_allocations_count()
+    {
+        var stats = new FrameStatistics();
+        stats.EndWarmup();
+        long before = stats.Snapshot().AllocatedBytesAfterWarmup;
+        // A worker (a warm-up, a sound built ahead) allocating meanwhile is not the game's frames.
+        var worker = new Thread(() => GC.KeepAlive(new byte[8 << 20]));
+        worker.Start();
+        worker.Join();
+        Assert.InRange(stats.Snapshot().AllocatedBytesAfterWarmup - before, 0, 1 << 20);
+    }
 }
