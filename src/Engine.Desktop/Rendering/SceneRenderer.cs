@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
     // One reusable tube per slot of the registry's line list.
     private readonly List<TubeMesh> _tubes = new();
     private OpaqueDraw[] _opaque = new OpaqueDraw[256];
+    private long[] _keys = new long[256];
+    private int[] _order = new int[256];
     private Matrix4x4[] _transforms = new Matrix4x4[64];
     private bool _disposed;
 
@@ -102,16 +104,25 @@ internal sealed class SceneRenderer : IDisposable
                 DrawLit(r.Shape, world);
                 continue;
             }
-            if (count == _opaque.Length) Array.Resize(ref _opaque, _opaque.Length * 2);
-            _opaque[count++] = new OpaqueDraw(r.Shape, material, world);
+            if (count == _opaque.Length)
+            {
+                Array.Resize(ref _opaque, count * 2);
+                Array.Resize(ref _keys, count * 2);
+                Array.Resize(ref _order, count * 2);
+            }
+            _opaque[count] = new OpaqueDraw(r.Shape, material, world);
+            // Sorted on plain numbers (shape, then the material's identity hash): no comparer, no allocation.
+            _keys[count] = ((long)r.Shape << 32) | (uint)RuntimeHelpers.GetHashCode(material);
+            _order[count] = count;
+            count++;
         }
 
-        Array.Sort(_opaque, 0, count, OpaqueDraw.Order);
+        Array.Sort(_keys, _order, 0, count);
         for (int start = 0; start < count;)
         {
-            var first = _opaque[start];
+            var first = _opaque[_order[start]];
             int end = start + 1;
-            while (end < count && _opaque[end].Shape == first.Shape && ReferenceEquals(_opaque[end].Material, first.Material)) end++;
+            while (end < count && _opaque[_order[end]].Shape == first.Shape && ReferenceEquals(_opaque[_order[end]].Material, first.Material)) end++;
             if (end - start == 1)
             {
                 SetSurface(first.Material);
@@ -123,15 +134,16 @@ internal sealed class SceneRenderer : IDisposable
         Array.Clear(_opaque, 0, count); // let go of the materials
     }
 
-    private void DrawInstanced(int start, int end)
+    private unsafe void DrawInstanced(int start, int end)
     {
         int copies = end - start;
         if (_transforms.Length < copies) _transforms = new Matrix4x4[Math.Max(copies, _transforms.Length * 2)];
-        for (int i = 0; i < copies; i++) _transforms[i] = RaylibConvert.ToRaylib(_opaque[start + i].World);
-        var first = _opaque[start];
+        for (int i = 0; i < copies; i++) _transforms[i] = RaylibConvert.ToRaylib(_opaque[_order[start + i]].World);
+        var first = _opaque[_order[start]];
         var m = first.Material;
         _shaders.SetInstancedSurface(m.Color.ToVector4(), m.Rim, m.Gloss, m.Unlit, m.Clearcoat);
-        Raylib.DrawMeshInstanced(_meshes.MeshOf(first.Shape), _meshes.InstancedMaterialOf(first.Shape), _transforms, copies);
+        fixed (Matrix4x4* transforms = _transforms)
+            Raylib.DrawMeshInstanced(_meshes.MeshOf(first.Shape), _meshes.InstancedMaterialOf(first.Shape), transforms, copies);
         DrawCalls++;
     }
 
@@ -154,14 +166,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>An opaque mesh waiting to be drawn with the others of its shape and material.</summary>
-    private readonly record struct OpaqueDraw(PrimitiveShape Shape, Updraft.Engine.Rendering.Material Material, Matrix4x4 World)
-    {
-        public static readonly IComparer<OpaqueDraw> Order = Comparer<OpaqueDraw>.Create(static (a, b) =>
-        {
-            int byShape = a.Shape.CompareTo(b.Shape);
-            return byShape != 0 ? byShape : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
-        });
-    }
+    private readonly record struct OpaqueDraw(PrimitiveShape Shape, Updraft.Engine.Rendering.Material Material, Matrix4x4 World);
 
     /// <summary>Each line as one tube mesh (its colours and stripes in the vertices), one draw call a line.</summary>
     private void DrawLines(IReadOnlyList<LineRenderer> lines, bool transparent)

@@ -60,6 +60,36 @@ public sealed class DrawCallTests
         finally { File.Delete(shot); }
     }
 
+    [SkippableFact]
+    public void Drawing_copies_together_and_a_striped_line_allocates_nothing_a_frame()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        runtime.MakeCurrent();
+        var shared = new Material("shared", new Color(0.9f, 0.1f, 0.1f));
+        for (int i = 0; i < 12; i++)
+        {
+            var copy = new SceneObject("copy " + i);
+            copy.Transform.Position = new Vector3(i * 0.3f - 1.5f, 1f, 1f);
+            MeshRenderer.Add(copy, PrimitiveShape.Sphere, shared);
+        }
+        var rope = new SceneObject("rope").AddComponent<LineRenderer>();
+        rope.StripeColor = Color.White;
+        rope.SetPoints(Enumerable.Range(0, 30).Select(i => new Vector3(0f, i * 0.1f, 0f)).ToArray());
+        long atFrame50 = 0, atFrame150 = 0;
+
+        // The frame loop runs on this thread: its own allocations are what a frame costs.
+        host.Run(
+            beforeTick: _ =>
+            {
+                if (host.FramesDrawn == 50) atFrame50 = GC.GetAllocatedBytesForCurrentThread();
+                if (host.FramesDrawn == 150) atFrame150 = GC.GetAllocatedBytesForCurrentThread();
+            },
+            shouldStop: _ => host.FramesDrawn > 150);
+
+        Assert.Equal(0, atFrame150 - atFrame50);
+    }
+
     private static unsafe int RedPixels(string path)
     {
         var image = Raylib_cs.Raylib.LoadImage(path);
