@@ -5,8 +5,6 @@ using Project.Game.Player;
 using Project.Game.Stage;
 using Project.Game.UI;
 using Updraft.Engine;
-using Updraft.Engine.Assets;
-using Updraft.Engine.Diagnostics;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.Scenes;
 using Updraft.Engine.UI;
@@ -45,7 +43,6 @@ public sealed class GameSceneManager : SingletonBehaviour<GameSceneManager>
     private GameManagerBase? _game;
     // What the attempt log needs to know at the end of the attempt.
     private int _coinsAtTakeOff = -1;
-    private AttemptOutcome _failedOutcome = AttemptOutcome.Fell;
 
     public Camera MainCamera => Required(_mainCamera);
     public CameraController CameraController => Required(_cameraController);
@@ -189,14 +186,7 @@ public sealed class GameSceneManager : SingletonBehaviour<GameSceneManager>
         _game.StartGame();
     }
 
-    public void EndFallGame()
-    {
-        _failedOutcome = AttemptOutcome.Fell;
-        NextStage();
-    }
-
-    /// <summary>The inflation failed (burst or too little air); the inflate manager calls <see cref="NextStage"/> after its pause.</summary>
-    internal void SetInflateFailure(AttemptOutcome outcome) => _failedOutcome = outcome;
+    public void EndFallGame() => NextStage();
 
     /// <summary>Opens the result: called when the goal is reached.</summary>
     public void GameOver(bool isSuccess)
@@ -242,7 +232,13 @@ public sealed class GameSceneManager : SingletonBehaviour<GameSceneManager>
     private void RecordAttempt()
     {
         var director = Director.Instance;
-        var outcome = _isSuccess ? AttemptOutcome.Won : _failedOutcome;
+        // An attempt that ended without a win either failed while inflating or fell.
+        var outcome = _isSuccess ? AttemptOutcome.Won : _inflateGame?.State switch
+        {
+            InflateGameManager.GameState.Burst => AttemptOutcome.Burst,
+            InflateGameManager.GameState.NotEnoughAir => AttemptOutcome.NotEnoughAir,
+            _ => AttemptOutcome.Fell,
+        };
         float height = outcome switch
         {
             AttemptOutcome.Won => Stage?.GoalHeight ?? 0f,

@@ -93,7 +93,7 @@ public sealed class InflateGameManager : GameManagerBase
         {
             _state = GameState.NotEnoughAir;
             Player.NotEnoughAir();
-            Restart(AttemptOutcome.NotEnoughAir);
+            Restart();
             return;
         }
 
@@ -112,7 +112,7 @@ public sealed class InflateGameManager : GameManagerBase
         {
             _state = GameState.Burst;
             Player.BurstBalloon();
-            Restart(AttemptOutcome.Burst);
+            Restart();
             return;
         }
         // Not clamped: in the permitted extra time the balloon keeps growing past its full size.
@@ -120,12 +120,5 @@ public sealed class InflateGameManager : GameManagerBase
     }
 
     /// <summary>The pause before the stage is loaded again.</summary>
-    public void Restart() => Restart(AttemptOutcome.Burst);
-
-    private void Restart(AttemptOutcome outcome)
-    {
-        var manager = GameSceneManager.Instance;
-        manager.SetInflateFailure(outcome);
-        Timer.StartTimer(BurstIdleDuration, manager.NextStage);
-    }
+    public void Restart() => Timer.StartTimer(BurstIdleDuration, GameSceneManager.Instance.NextStage);
 }

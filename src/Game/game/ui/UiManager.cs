@@ -3,8 +3,6 @@ using MyLib.UI;
 using Project.Common;
 using Project.Common.UI;
 using Updraft.Engine;
-using Updraft.Engine.Assets;
-using Updraft.Engine.Scenes;
 using Updraft.Engine.UI;
 
 namespace Project.Game.UI;
