@@ -145,3 +145,33 @@ public sealed class MainSceneMusicTests
         Assert.True(SoundManager.Instance.BgmSource!.IsPlaying);
     }
 }
+
+public sealed class FallSteeringTests
+{
+    [Fact]
+    public void A_finger_already_down_when_the_fall_begins_steers_only_from_its_second_drag()
+    {
+        using var game = new GameHost();
+        game.WaitUntilPlayable();
+        game.Inflate._parameter._maxDuration = 1f;
+        game.Inflate._parameter._permissibleDuration = 0.5f;
+        game.HoldAndRelease(61);
+        Assert.Equal(GameState.Fly, game.Manager.State);
+
+        // The finger goes down in the flight, far right of the centre, and stays down into the fall.
+        var right = new System.Numerics.Vector2(1000f, 1000f);
+        game.Down(right);
+        Assert.True(game.Host.RunUntil(() => game.Manager.State == GameState.Fall, 2000));
+        var control = game.Manager.Player._controlRigidbody!;
+        game.Host.RunFrames(2);
+        float before = control.Position.X;
+
+        game.Move(right + new System.Numerics.Vector2(0f, 4f)); // the first drag: where the finger is, no jump towards it
+        game.Host.RunFrames(2);
+        Assert.Equal(before, control.Position.X, 3);
+
+        game.Move(right + new System.Numerics.Vector2(-60f, 4f)); // the next one steers left
+        game.Host.RunFrames(2);
+        Assert.True(control.Position.X < before - 0.01f, $"{control.Position.X} should be left of {before}");
+    }
+}
