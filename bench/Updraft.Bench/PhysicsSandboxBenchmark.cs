@@ -23,6 +23,11 @@ public class PhysicsSandboxBenchmark
         PhysicsSandboxContent.Register(_host.Runtime);
         _host.Start(PhysicsSandboxContent.SceneKey);
         _host.RunFrames(10);
+        // A sandbox that failed to build would time empty steps.
+        if (_host.Runtime.Scenes.ActiveScene?.Key != PhysicsSandboxContent.SceneKey
+            || SceneObject.FindFirstObjectByType<Updraft.Engine.Physics.Rigidbody>() == null
+            || _host.Runtime.Log.ErrorCount > 0)
+            throw new BenchSetupException("The physics sandbox did not start with its bodies.");
     }
 
     /// <summary>1,000 fixed steps of the running sandbox.</summary>

@@ -31,6 +31,8 @@ public class SceneLookupBenchmark
         });
         _host.Start("Lookup");
         _host.RunFrames(1);
+        if (GetComponentsInChildren() != 64)
+            throw new BenchSetupException("The lookup scene was not built: the benchmark would search nothing.");
     }
 
     [GlobalCleanup]
