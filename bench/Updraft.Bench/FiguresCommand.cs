@@ -119,20 +119,14 @@ internal static class FiguresCommand
 
     private static string BenchDll => typeof(FiguresCommand).Assembly.Location;
 
-    /// <summary>The hello world built beside the benchmarks (bench/HelloWorld), found from this executable's folder upwards.</summary>
+    /// <summary>The hello world the benchmarks' build copies beside them (bench/HelloWorld, in hello/).</summary>
     private static string HelloWorldDll
     {
         get
         {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var project = Path.Combine(dir.FullName, "HelloWorld", "bin");
-                if (!Directory.Exists(project)) continue;
-                var built = new DirectoryInfo(project).EnumerateFiles("HelloWorld.dll", SearchOption.AllDirectories)
-                    .OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
-                if (built != null) return built.FullName;
-            }
-            throw new BenchSetupException("The hello world is not built: build bench/Updraft.Bench, which builds bench/HelloWorld.");
+            string dll = Path.Combine(AppContext.BaseDirectory, "hello", "HelloWorld.dll");
+            return File.Exists(dll) ? dll
+                : throw new BenchSetupException($"The hello world is not at {dll}: build or publish bench/Updraft.Bench, which copies bench/HelloWorld there.");
         }
     }
 
