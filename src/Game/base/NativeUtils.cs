@@ -4,7 +4,8 @@ using Updraft.Engine.Platform;
 /// <summary>
 /// Class-wide bridge to the platform: vibration patterns turned into calls on the vibrator
 /// service, chosen by the device's API level, plus the activity's screen metrics, orientation
-/// requests and clock. Every platform reference it obtains is released when the call ends.
+/// requests and clock. The vibrator and the vibration effects are looked up once and kept while
+/// their bridge is in use; every other platform reference is released when its call ends.
 /// Errors from the platform side reach the caller.
 /// </summary>
 public static class NativeUtils
@@ -20,6 +21,8 @@ public static class NativeUtils
     private const long PlainVibrationMilliseconds = 400;
 
     private static IPlatformBridge Bridge => PlatformBridge.Current;
+    // Each bridge's own vibrator, going with the bridge when it is no longer used.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IPlatformBridge, PlatformVibrator> Vibrators = new();
 
     // ---- vibration ----
 
@@ -49,28 +52,25 @@ public static class NativeUtils
     /// Below API level 26 a plain vibration of <paramref name="msec"/>; from 29 on, a named
     /// predefined effect; otherwise a one-shot of <paramref name="msec"/> at the default amplitude.
     /// </summary>
-    public static void _VibrationAndroid(string effectType, long msec)
-    {
-        using var vibrator = OpenVibrator();
-        if (androidOSVersion() < 26)
-        {
-            vibrator.Call("vibrate", msec);
-            return;
-        }
-        using var effectClass = Bridge.GetClass(AndroidNames.VibrationEffectClass);
-        IPlatformObject effect;
-        if (effectType != vEffectOneShot && androidOSVersion() >= 29)
-            effect = effectClass.CallStatic<IPlatformObject>("createPredefined", effectClass.GetStatic<int>(effectType));
-        else
-            effect = effectClass.CallStatic<IPlatformObject>("createOneShot", msec, effectClass.GetStatic<int>("DEFAULT_AMPLITUDE"));
-        using (effect) vibrator.Call("vibrate", effect);
-    }
+    public static void _VibrationAndroid(string effectType, long msec) => Vibrator.Vibrate(effectType, msec, vEffectOneShot);
 
     /// <summary>The engine's plain device vibration.</summary>
-    public static void _Vibration()
+    public static void _Vibration() => Vibrator.VibrateFor(PlainVibrationMilliseconds);
+
+    /// <summary>
+    /// The vibrator of the current bridge, looked up on its first vibration and kept with the
+    /// bridge: a button's vibration must not look up classes and services on every press.
+    /// </summary>
+    private static PlatformVibrator Vibrator
     {
-        using var vibrator = OpenVibrator();
-        vibrator.Call("vibrate", PlainVibrationMilliseconds);
+        get
+        {
+            var bridge = Bridge;
+            if (Vibrators.TryGetValue(bridge, out var vibrator)) return vibrator;
+            vibrator = new PlatformVibrator(bridge);
+            Vibrators.AddOrUpdate(bridge, vibrator);
+            return vibrator;
+        }
     }
 
     // ---- device ----
@@ -114,13 +114,6 @@ public static class NativeUtils
     {
         using var player = Bridge.GetClass(AndroidNames.PlayerClass);
         return player.GetStatic<IPlatformObject>(AndroidNames.CurrentActivityField);
-    }
-
-    /// <summary>The vibrator service; the caller releases it.</summary>
-    private static IPlatformObject OpenVibrator()
-    {
-        using var activity = OpenActivity();
-        return activity.Call<IPlatformObject>("getSystemService", AndroidNames.VibratorService);
     }
 
     private static T CallActivity<T>(string method)

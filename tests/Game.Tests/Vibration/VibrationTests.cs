@@ -44,14 +44,35 @@ public sealed class VibrationTests : IDisposable
     [InlineData(30, VibrationType.DoubleWeak, "createOneShot(100, -1)", 100)]
     [InlineData(30, VibrationType.Triple, "createOneShot(200, -1)", 200)]
     [InlineData(28, VibrationType.OnceStrong, "createOneShot(50, -1)", 50)]
-    public void Each_pattern_takes_the_call_of_its_api_level(int level, VibrationType type, string expectedCall, long ms)
+    public void Each_pattern_takes_the_call_of_its_api_level_and_is_looked_up_once(int level, VibrationType type, string expectedCall, long ms)
     {
         _bridge.ApiLevel = level;
         _vibration.PlayVibration(type);
         Assert.Contains(_bridge.Calls, c => c.EndsWith("." + expectedCall));
-        var request = Assert.Single(_bridge.Vibrations);
-        Assert.Equal(ms, request.EffectiveMilliseconds);
-        Assert.Equal(0, _bridge.OpenReferences); // every platform reference released
+        int calls = _bridge.Calls.Count, references = _bridge.OpenReferences;
+
+        _vibration.PlayVibration(type);
+        _vibration.PlayVibration(type);
+        Assert.Equal(3, _bridge.Vibrations.Count);
+        Assert.All(_bridge.Vibrations, request => Assert.Equal(ms, request.EffectiveMilliseconds));
+        // Later presses are the vibrate call alone, on the references kept from the first.
+        Assert.All(_bridge.Calls.Skip(calls), c => Assert.StartsWith("android.os.Vibrator.vibrate(", c));
+        Assert.Equal(calls + 2, _bridge.Calls.Count);
+        Assert.Equal(references, _bridge.OpenReferences);
+    }
+
+    [Fact]
+    public void A_new_bridge_gets_the_vibrations_from_then_on_with_its_own_lookups()
+    {
+        _vibration.PlayVibrationOnce();
+        var first = _bridge;
+        var second = new RecordingPlatformBridge(25);
+        PlatformBridge.Current = second;
+        _vibration.PlayVibrationOnce();
+
+        Assert.Single(first.Vibrations);
+        Assert.Contains(second.Calls, c => c.EndsWith(".vibrate(20)")); // its own platform version
+        Assert.Equal(20, Assert.Single(second.Vibrations).EffectiveMilliseconds);
     }
 
     [Fact]
