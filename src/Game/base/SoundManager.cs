@@ -5,8 +5,8 @@ using Updraft.Engine.Timing;
 
 /// <summary>
 /// The application-wide audio service: one music track on its own source, short effects and
-/// voice clips each on a source made for the play and destroyed when it has finished, looping
-/// effects kept by key. Keeps a volume and a switch per category in the settings file, limits
+/// voice clips each on a source from a pool, given back when it has finished (so a sound in play
+/// creates nothing), looping effects on sources of their own kept by key. Keeps a volume and a switch per category in the settings file, limits
 /// copies of one clip, fades everything in and out, and silences music in the background.
 /// All sources live on this component's scene object.
 /// </summary>
@@ -17,10 +17,12 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     /// <summary>One playing effect, voice or looping effect.</summary>
     public sealed class PlayingAudio
     {
-        private readonly string name;
+        private string name;
         public AudioSource audioSource;
-        private readonly Action callBack;
-        private readonly float uniqueVolume;
+        private Action callBack;
+        private float uniqueVolume;
+        // Where the source goes when the sound ends; without a pool it is destroyed.
+        private AudioSourcePool? pool;
 
         public PlayingAudio(string name, AudioSource audioSource, float uniqueVolume, Action callBack)
         {
@@ -33,11 +35,11 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         public string Name => name;
         public bool IsPlaying() => audioSource.IsPlaying;
 
-        /// <summary>Calls the completion callback, then destroys the source.</summary>
+        /// <summary>Calls the completion callback, then the source goes.</summary>
         public void PlayCallBack()
         {
             try { callBack(); }
-            finally { Component.Destroy(audioSource); }
+            finally { Release(); }
         }
 
         public void Stop() => audioSource.Stop();
@@ -45,11 +47,28 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         public void StopDestroy()
         {
             audioSource.Stop();
-            Component.Destroy(audioSource);
+            Release();
         }
 
         public void ChangeVolume(float volume) => audioSource.Volume = uniqueVolume * volume;
         public void ChangeMute(bool mute) => audioSource.Mute = mute;
+
+        /// <summary>This entry, taken again for another sound on a pooled source.</summary>
+        internal PlayingAudio Reuse(string name, AudioSource audioSource, float uniqueVolume, Action callBack, AudioSourcePool pool)
+        {
+            this.name = name;
+            this.audioSource = audioSource;
+            this.uniqueVolume = uniqueVolume;
+            this.callBack = callBack;
+            this.pool = pool;
+            return this;
+        }
+
+        private void Release()
+        {
+            if (pool != null) pool.Return(audioSource);
+            else Component.Destroy(audioSource);
+        }
     }
 
     /// <summary>A running fade: its progress, volume curve, completion and the frame it began in.</summary>
@@ -63,6 +82,12 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     }
 
     private static readonly Action DoNothing = () => { };
+
+    /// <summary>Sources kept ready for effects and voices: more than play at once in a stage.</summary>
+    public const int PooledSources = 16;
+    private AudioSourcePool? sourcePool;
+    // Entries of finished sounds, for the next ones.
+    private readonly Stack<PlayingAudio> freeEntries = new();
 
     private string bgmFilePath = "";
     private AudioSource? bgmSource;
@@ -100,6 +125,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     protected override void Awake()
     {
         if (CheckInstance()) return;
+        sourcePool = new AudioSourcePool(SceneObject, PooledSources);
+        sourcePool.Warm();
         enabledBGM = PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "EnabledBGM", true);
         enabledSE = PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "EnabledSE", true);
         enabledVoice = PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "EnabledVoice", true);
@@ -411,9 +438,12 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         return clip;
     }
 
-    public AudioSource CreateAudioSource(AudioClip? clip, float volume, float pitch, bool mute, AudioMixerGroup? audioMixerGroup)
+    /// <summary>A new source of its own, playing <paramref name="clip"/> (looping effects take these).</summary>
+    public AudioSource CreateAudioSource(AudioClip? clip, float volume, float pitch, bool mute, AudioMixerGroup? audioMixerGroup) =>
+        Configure(SceneObject.AddComponent<AudioSource>(), clip, volume, pitch, mute, audioMixerGroup);
+
+    private static AudioSource Configure(AudioSource source, AudioClip? clip, float volume, float pitch, bool mute, AudioMixerGroup? audioMixerGroup)
     {
-        var source = SceneObject.AddComponent<AudioSource>();
         source.Stop();
         source.Clip = clip;
         source.Volume = volume;
@@ -501,13 +531,19 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
             over.audioSource.Play();
             return;
         }
-        var source = CreateAudioSource(clip, categoryVolume * volume, pitch, !enabled, group);
-        list.Add(new PlayingAudio(clip.Name, source, volume, callBack));
+        var pool = sourcePool ?? throw new InvalidOperationException("The sound manager has not woken.");
+        var source = Configure(pool.Rent(), clip, categoryVolume * volume, pitch, !enabled, group);
+        var entry = freeEntries.Count > 0 ? freeEntries.Pop() : new PlayingAudio(clip.Name, source, volume, callBack);
+        list.Add(entry.Reuse(clip.Name, source, volume, callBack, pool));
     }
 
-    private static void StopList(List<PlayingAudio> list)
+    private void StopList(List<PlayingAudio> list)
     {
-        foreach (var entry in list) entry.StopDestroy();
+        foreach (var entry in list)
+        {
+            entry.StopDestroy();
+            freeEntries.Push(entry);
+        }
         list.Clear();
     }
 
@@ -521,6 +557,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
             list.RemoveAt(i);
             try { entry.PlayCallBack(); }
             catch (Exception ex) { Runtime.Log.Exception(ex, this); }
+            freeEntries.Push(entry);
         }
     }
 

@@ -71,18 +71,24 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void Finished_effect_calls_back_once_in_the_frame_it_ends_and_its_source_goes()
+    public void Finished_effect_calls_back_once_in_the_frame_it_ends_and_its_source_serves_the_next_one()
     {
         int calls = 0;
         long frameOfCall = -1;
         _sound.PlaySE(Clip("click", 0.1f), () => { calls++; frameOfCall = _host.Frames; });
-        Assert.Equal(1, SourcesOnManager);
+        var source = _sound.SeSources[0].audioSource;
+        Assert.Equal(SoundManager.PooledSources, SourcesOnManager); // taken from the pool, none made
         _host.RunUntil(() => calls > 0, 60);
         _host.RunFrames(10);
         Assert.Equal(1, calls);
         Assert.InRange(frameOfCall, 6, 8); // 0.1 s at 60 frames a second
         Assert.Empty(_sound.SeSources);
-        Assert.Equal(0, SourcesOnManager);
+        Assert.Equal(SoundManager.PooledSources, SourcesOnManager);
+        Assert.Null(source.Clip); // the finished clip is let go
+
+        _sound.PlaySE(Clip("next", 0.1f));
+        Assert.Same(source, _sound.SeSources[0].audioSource);
+        Assert.Equal(SoundManager.PooledSources, SourcesOnManager);
     }
 
     [Fact]
@@ -131,11 +137,11 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Same(loop, _sound.PlaySELoop("Sound/se_loop"));
         _sound.PlaySE(Clip("a", 1f));
         _sound.PlayVoice(Clip("v", 1f));
-        Assert.Equal(4, SourcesOnManager);
+        Assert.Equal(SoundManager.PooledSources + 2, SourcesOnManager); // the music and the loop have their own
 
         _sound.StopAll();
         _host.RunFrames(1);
-        Assert.Equal(1, SourcesOnManager);
+        Assert.Equal(SoundManager.PooledSources + 1, SourcesOnManager); // the loop's went, the effects' are back in the pool
         Assert.Empty(_sound.SeSources);
         Assert.Empty(_sound.VoiceSources);
         Assert.Empty(_sound.SeLoopSources);
