@@ -24,7 +24,7 @@ public sealed class ParticleSystem : Component
     private bool _playing;
     private bool _emitting;
     private bool _freshCycle;
-    private Random _random = new(1);
+    private ParticleRandom _random = new(1);
 
     // Main settings.
     public float Duration { get; set; } = 5f;
@@ -86,7 +86,7 @@ public sealed class ParticleSystem : Component
             _time = 0f;
             _emitCarry = 0f;
             _freshCycle = true;
-            _random = new Random(RandomSeed);
+            _random = new ParticleRandom(RandomSeed);
         }
         _playing = true;
         _emitting = true;
@@ -265,7 +265,7 @@ public sealed class ParticleSystem : Component
         return new Vector3(s * MathF.Cos(phi), z, s * MathF.Sin(phi));
     }
 
-    private float Next() => (float)_random.NextDouble();
+    private float Next() => _random.NextFloat();
 
     private void EnsureBuffer()
     {

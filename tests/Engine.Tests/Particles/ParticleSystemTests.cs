@@ -91,6 +91,35 @@ public class ParticleSystemTests
         Assert.Equal(3, ps.ParticleCount);
     }
 
+    [Fact]
+    public void A_pooled_effect_shown_again_repeats_its_particles_and_allocates_nothing()
+    {
+        using var host = Host();
+        var obj = new SceneObject("fx");
+        var ps = obj.AddComponent<ParticleSystem>(p =>
+        {
+            p.Looping = false;
+            p.Duration = 0.1f;
+            p.RateOverTime = 0f;
+            p.StartSpeed = new MinMaxCurve(1f, 4f);
+            p.Shape = ParticleShape.Sphere;
+            p.AddBurst(0f, 8);
+        });
+        host.RunFrames(2);
+        var first = ps.Particles.ToArray().Select(p => p.Position).ToArray();
+        obj.SetActive(false);
+        host.RunFrames(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        obj.SetActive(true);
+        host.RunFrames(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, ps.Particles.ToArray().Select(p => p.Position).ToArray());
+        Assert.Equal(8, first.Distinct().Count()); // the positions do vary within a play
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(MinMaxCurveMode.Constant, 2f)]
     [InlineData(MinMaxCurveMode.TwoConstants, 3f)]
