@@ -135,9 +135,16 @@ public sealed class Animator : Component
     public void ResetPlayback()
     {
         if (!EnsureBound()) return;
-        for (int i = 0; i < _layers.Length; i++) _layers[i] = new AnimatorLayerPlayback(_controller!.Layers[i], _rig!.ChannelCount);
-        _valuesController = null;
-        EnsureValues();
+        // In place: a pooled effect shown again must not allocate its playback anew.
+        for (int i = 0; i < _layers.Length; i++) _layers[i].Reset();
+        var parameters = _controller!.Parameters;
+        if (_values.Length != parameters.Count)
+        {
+            _valuesController = null; // parameters added since: laid out again
+            EnsureValues();
+            return;
+        }
+        for (int i = 0; i < parameters.Count; i++) _values[i] = parameters[i].DefaultValue;
     }
 
     /// <summary>Steps the animator by <paramref name="deltaTime"/> seconds now and applies the pose.</summary>

@@ -19,6 +19,26 @@ internal sealed class AnimatorLayerPlayback
         Current = layer.DefaultState;
     }
 
+    /// <summary>Back to the start of the layer's default state, as when it was made.</summary>
+    public void Reset()
+    {
+        Weight = Layer.DefaultWeight;
+        Current = Layer.DefaultState;
+        CurrentTime = 0f;
+        Next = null;
+        NextTime = 0f;
+        FadeElapsed = 0f;
+        FadeDuration = 0f;
+        HasRequest = false;
+        RequestState = null;
+        RequestFade = 0f;
+        RequestFadeNormalized = false;
+        RequestOffset = 0f;
+        Array.Clear(Pose);
+        Array.Clear(From);
+        Array.Clear(To);
+    }
+
     public AnimatorControllerLayer Layer { get; }
     public float Weight;
     public AnimatorState? Current;

@@ -49,6 +49,29 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_animator_shown_again_starts_over_from_its_default_state_without_allocating()
+    {
+        var (host, animator, arm) = Rig(c => c.AddParameter("Go", AnimatorParameterType.Bool));
+        using var _ = host;
+        host.RunFrames(2);
+        animator.SetBool("Go", true);
+        animator.Play("B");
+        host.RunFrames(30);
+        Assert.Equal("B", animator.CurrentStateName());
+        animator.SceneObject.SetActive(false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.SceneObject.SetActive(true);
+        host.RunFrames(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("A", animator.CurrentStateName());
+        Assert.False(animator.GetBool("Go"));
+        Assert.Equal(0f, arm.LocalPosition.X, 3);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Unscaled_animator_keeps_running_while_the_game_is_paused()
     {
         var (host, scaled, _) = Rig();
