@@ -21,6 +21,12 @@ public static class EffectContent
     public static readonly ObjectTemplate GetCoinTemplate = new("GetCoinEffect", BuildGetCoin);
     public static readonly ObjectTemplate BalloonBurstTemplate = new("BalloonBurstEffect", BuildBalloonBurst);
 
+    // How many of each effect the pool holds ready: a little over the most seen at once in play
+    // (over the thirty stages: 13 coins, 3 level-ups, 1 burst).
+    public const int LevelUpWarmCount = 4;
+    public const int GetCoinWarmCount = 16;
+    public const int BalloonBurstWarmCount = 1;
+
     /// <summary>How long the floating coin text rises and fades.</summary>
     public const float CoinTextDuration = 0.8f;
     public const float CoinTextRise = 1.1f;
@@ -34,6 +40,9 @@ public static class EffectContent
         manager._levelUpTemplate = LevelUpTemplate;
         manager._getCoinTemplate = GetCoinTemplate;
         manager._balloonBurstTemplate = BalloonBurstTemplate;
+        manager._levelUpWarmCount = LevelUpWarmCount;
+        manager._getCoinWarmCount = GetCoinWarmCount;
+        manager._balloonBurstWarmCount = BalloonBurstWarmCount;
         return manager;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Updraft.Engine;
+using Updraft.Engine.Animation;
 using Updraft.Engine.Assets;
 
 namespace MyLib.Utility;
@@ -28,18 +29,46 @@ public class CommonEffectManager : Component
         go.Transform.Rotation = MathUtil.FromEulerDegrees(angle);
         go.Transform.LocalScale = new Vector3(scale, scale, scale);
 
+        Bind(go, pool, key);
+        return go;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="count"/> instances of <paramref name="template"/> in the pool, each built
+    /// and woken once and put to sleep, so that playing the effect later builds and wakes nothing.
+    /// Call it while the scene is loading. <paramref name="quiet"/> switches off (false) and back on
+    /// (true) what must not act on this first wake, such as a sound.
+    /// </summary>
+    protected void Warm(ObjectTemplate template, int key, int count, Action<SceneObject, bool>? quiet = null)
+    {
+        var pool = _pool ?? throw new InvalidOperationException($"The effect manager on '{Name}' has no pool.");
+        pool.Warm(template, key, count, pool.Transform,
+            beforeWake: quiet == null ? null : go => quiet(go, false),
+            asleep: go =>
+            {
+                quiet?.Invoke(go, true);
+                Bind(go, pool, key);
+                // Animators bind their rig at their first step: here, rather than in play.
+                foreach (var animator in go.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Rebind();
+            });
+    }
+
+    // The effect goes back to the pool when its particle or animation receiver reports the end.
+    private static void Bind(SceneObject go, ObjectPool pool, int key)
+    {
+        var back = go.GetComponent<PoolReturn>() ?? go.AddComponent<PoolReturn>();
+        back.Bind(pool, key);
         var particleReceiver = go.GetComponentInChildren<ParticleEventReceiver>(includeInactive: true);
         if (particleReceiver != null)
         {
             particleReceiver.OnEnd.RemoveAllListeners();
-            particleReceiver.OnEnd.AddListener(() => pool.Return(go, key));
+            particleReceiver.OnEnd.AddListener(back.ReturnToPool);
         }
         var animationReceiver = go.GetComponentInChildren<AnimationEndReceiver>(includeInactive: true);
         if (animationReceiver != null)
         {
             animationReceiver.OnEnd.RemoveAllListeners();
-            animationReceiver.OnEnd.AddListener(() => pool.Return(go, key));
+            animationReceiver.OnEnd.AddListener(back.ReturnToPool);
         }
-        return go;
     }
 }

@@ -37,6 +37,38 @@ public class ObjectPool : Component
         return obj;
     }
 
+    /// <summary>
+    /// Builds instances of <paramref name="baseObj"/> under <paramref name="key"/> until
+    /// <paramref name="count"/> wait idle: each is built and woken under <paramref name="parent"/>
+    /// (the pool when null) as a rented one would be, then put to sleep, so that renting it later
+    /// builds and wakes nothing. <paramref name="beforeWake"/> runs on each before it wakes,
+    /// <paramref name="asleep"/> once it sleeps.
+    /// </summary>
+    public void Warm(ObjectTemplate baseObj, int key, int count, Transform? parent = null,
+        Action<SceneObject>? beforeWake = null, Action<SceneObject>? asleep = null)
+    {
+        // Room for all of them rented at once, so that renting does not grow the lists in play.
+        if (!_rentalObjects.TryGetValue(key, out var rented)) _rentalObjects[key] = rented = new List<SceneObject>(count);
+        if (!_poolObjects.TryGetValue(key, out var idle)) _poolObjects[key] = idle = new List<SceneObject>(count);
+        rented.EnsureCapacity(count);
+        idle.EnsureCapacity(count);
+        var lifecycle = Runtime.Lifecycle;
+        while (idle.Count < count)
+        {
+            SceneObject obj;
+            lifecycle.BeginBuild();
+            try
+            {
+                obj = baseObj.Instantiate(parent ?? Transform);
+                beforeWake?.Invoke(obj);
+            }
+            finally { lifecycle.EndBuild(); }
+            obj.SetActive(false);
+            asleep?.Invoke(obj);
+            idle.Add(obj);
+        }
+    }
+
     /// <summary>Puts a rented object back; an object the pool did not rent under <paramref name="key"/> is destroyed.</summary>
     public void Return(SceneObject obj, int key)
     {
