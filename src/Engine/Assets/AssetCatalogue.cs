@@ -14,6 +14,8 @@ public sealed class AssetCatalogue
 
     private readonly GameRuntime _runtime;
     private readonly Dictionary<string, Func<object>> _assets = new(StringComparer.Ordinal);
+    // Assets made ahead on workers, by key: a load waits for the making, IsReady says whether it would.
+    private readonly Dictionary<string, Task> _making = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _keysByGuid = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<Scene>> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoadedAsset> _loaded = new(StringComparer.Ordinal);
@@ -31,8 +33,23 @@ public sealed class AssetCatalogue
     public void RegisterAsset<T>(string key, Func<T> factory) where T : class
     {
         _assets[key] = factory;
+        _making.Remove(key);
         _keysByGuid[AssetReference.GuidOf(key)] = key;
     }
+
+    /// <summary>
+    /// An asset that a worker is making: a load of it waits for <paramref name="making"/> (and fails
+    /// with its fault); <see cref="IsReady"/> tells beforehand whether a load would wait.
+    /// </summary>
+    public void RegisterAsset<T>(string key, Task<T> making) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(making);
+        RegisterAsset(key, () => making.GetAwaiter().GetResult());
+        _making[key] = making;
+    }
+
+    /// <summary>False while the asset under <paramref name="key"/> is still being made, so that a load would wait for it.</summary>
+    public bool IsReady(object keyOrReference) => !_making.TryGetValue(KeyOf(keyOrReference), out var making) || making.IsCompleted;
 
     public void RegisterText(string key, string text) => RegisterAsset(key, () => new TextAsset(key, text));
 

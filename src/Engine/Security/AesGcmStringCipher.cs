@@ -7,6 +7,7 @@ namespace Updraft.Engine.Security;
 /// Authenticated AES (GCM) over UTF-8 text. Every call to <see cref="Encrypt"/> draws a fresh random
 /// 12-byte nonce; the printable form is Base64 of nonce, cipher bytes and the 16-byte tag, in that
 /// order. The tag makes any change to the text, or a different key, fail loudly on the way back.
+/// Safe to share between threads: the tables are deciphered on a worker while the game saves.
 /// </summary>
 public sealed class AesGcmStringCipher : IStringCipher, IDisposable
 {
@@ -15,6 +16,8 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private readonly AesGcm _aes;
+    // One AES context: calls from two threads at once would interleave on it.
+    private readonly Lock _gate = new();
 
     /// <param name="key">16, 24 or 32 bytes.</param>
     public AesGcmStringCipher(byte[] key)
@@ -32,7 +35,7 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         byte[] packed = new byte[NonceSize + plain.Length + TagSize];
         var nonce = packed.AsSpan(0, NonceSize);
         RandomNumberGenerator.Fill(nonce);
-        _aes.Encrypt(nonce, plain, packed.AsSpan(NonceSize, plain.Length), packed.AsSpan(NonceSize + plain.Length, TagSize));
+        lock (_gate) _aes.Encrypt(nonce, plain, packed.AsSpan(NonceSize, plain.Length), packed.AsSpan(NonceSize + plain.Length, TagSize));
         return Convert.ToBase64String(packed);
     }
 
@@ -49,8 +52,9 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         byte[] plain = new byte[length];
         try
         {
-            _aes.Decrypt(packed.AsSpan(0, NonceSize), packed.AsSpan(NonceSize, length),
-                packed.AsSpan(NonceSize + length, TagSize), plain);
+            lock (_gate)
+                _aes.Decrypt(packed.AsSpan(0, NonceSize), packed.AsSpan(NonceSize, length),
+                    packed.AsSpan(NonceSize + length, TagSize), plain);
         }
         catch (AuthenticationTagMismatchException ex)
         {
@@ -60,5 +64,8 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         catch (DecoderFallbackException ex) { throw new CipherTextException("The deciphered bytes are not UTF-8 text.", ex); }
     }
 
-    public void Dispose() => _aes.Dispose();
+    public void Dispose()
+    {
+        lock (_gate) _aes.Dispose();
+    }
 }

@@ -8,7 +8,8 @@ namespace Project.Game.Content;
 /// <summary>
 /// Registers the game's shipped data: the enciphered master-data tables ("MasterData/..."), one
 /// scene per stage file ("Stages/Stage_0001.scene"...) and the templates of the height scale.
-/// The files are read from the folder of the executable, where the build puts them.
+/// The files are read from the folder of the executable, where the build puts them; the tables and the
+/// stage files are read and parsed ahead on workers.
 /// </summary>
 public static class DataContent
 {
@@ -17,9 +18,18 @@ public static class DataContent
     public static void Register(GameRuntime runtime)
     {
         var root = AppContext.BaseDirectory;
-        foreach (var file in new[] { MasterDataStore.StageFileName, MasterDataStore.LevelUpFileName })
-            runtime.Catalogue.RegisterTextFile(BaseMasterDataStore.DirectoryPath + file, Path.Combine(root, MasterDataFolder, file));
+        RegisterTable<StageMasterData>(runtime, root, MasterDataStore.StageFileName);
+        RegisterTable<LevelUpMasterData>(runtime, root, MasterDataStore.LevelUpFileName);
         StageScenes.Register(runtime, Path.Combine(root, Project.Game.Stage.StageSceneKeys.Folder));
         StageLineTemplates.Register(runtime);
+    }
+
+    /// <summary>A table's text asset, read and parsed ahead on a worker while the splash shows.</summary>
+    private static void RegisterTable<T>(GameRuntime runtime, string root, string file) where T : BaseMasterData
+    {
+        var address = BaseMasterDataStore.DirectoryPath + file;
+        var path = Path.Combine(root, MasterDataFolder, file);
+        runtime.Catalogue.RegisterTextFile(address, path);
+        MasterDataPrefetch.Start<T>(runtime, address, path);
     }
 }

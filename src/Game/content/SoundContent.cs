@@ -17,11 +17,7 @@ public static class SoundContent
     public static void Register(GameRuntime runtime)
     {
         var catalogue = runtime.Catalogue;
-        void Add(string key, Func<AudioClip> recipe)
-        {
-            var built = BuildAhead(key, recipe);
-            catalogue.RegisterAsset(key, () => built.GetAwaiter().GetResult());
-        }
+        void Add(string key, Func<AudioClip> recipe) => catalogue.RegisterAsset(key, BuildAhead(key, recipe));
 
         Add(SoundRecipes.ButtonClickName, SoundRecipes.ButtonClick);
         Add(SoundRecipes.CoinName, SoundRecipes.CoinChime);

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 /// <summary>
 /// The JSON form of the storage files and of stored records: compact, public fields included,
@@ -13,6 +14,8 @@ public static class StorageJson
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         WriteIndented = false,
+        // The values the game stores are generated at build time; any other type is read by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(StorageJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);

@@ -9,12 +9,12 @@ namespace Project.Common.MasterData;
 /// </summary>
 public sealed class LevelUpMasterData : BaseMasterData
 {
-    [JsonInclude] private float _size = 0f;
-    [JsonInclude] private int _sizeCost = 0;
-    [JsonInclude] private float _spd = 0f;
-    [JsonInclude] private int _spdCost = 0;
-    [JsonInclude] private int _coin = 0;
-    [JsonInclude] private int _coinCost = 0;
+    [JsonInclude] internal float _size = 0f;
+    [JsonInclude] internal int _sizeCost = 0;
+    [JsonInclude] internal float _spd = 0f;
+    [JsonInclude] internal int _spdCost = 0;
+    [JsonInclude] internal int _coin = 0;
+    [JsonInclude] internal int _coinCost = 0;
 
     /// <summary>Balloon size after a full inflation at this size level.</summary>
     [JsonIgnore] public float Size => _size;

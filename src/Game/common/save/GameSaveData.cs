@@ -10,12 +10,12 @@ namespace Project.Common.SaveData;
 /// </summary>
 public sealed class GameSaveData : BaseSaveData
 {
-    [JsonInclude] [JsonPropertyOrder(1)] private int _stg;
-    [JsonInclude] [JsonPropertyOrder(2)] private int _coin;
-    [JsonInclude] [JsonPropertyOrder(3)] private int _sizeLv;
-    [JsonInclude] [JsonPropertyOrder(4)] private int _spdLv;
-    [JsonInclude] [JsonPropertyOrder(5)] private int _coinLv;
-    [JsonInclude] [JsonPropertyOrder(6)] private float _hiScr;
+    [JsonInclude] [JsonPropertyOrder(1)] internal int _stg;
+    [JsonInclude] [JsonPropertyOrder(2)] internal int _coin;
+    [JsonInclude] [JsonPropertyOrder(3)] internal int _sizeLv;
+    [JsonInclude] [JsonPropertyOrder(4)] internal int _spdLv;
+    [JsonInclude] [JsonPropertyOrder(5)] internal int _coinLv;
+    [JsonInclude] [JsonPropertyOrder(6)] internal float _hiScr;
 
     // Direct access without clamping, for tools and tests.
     [JsonIgnore] public int Stage { get => _stg; set => _stg = value; }

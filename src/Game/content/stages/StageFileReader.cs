@@ -28,6 +28,7 @@ public static class StageFileReader
         AllowTrailingCommas = false,
         // A null where the format has a text, a list or an object is a fault of the file, not an empty value.
         RespectNullableAnnotations = true,
+        TypeInfoResolver = StageFileJsonContext.Default,
     };
 
     public static StageLayout ReadFile(string path)

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Project.Game.Stage;
 using Updraft.Engine;
 
@@ -8,29 +9,56 @@ public static class StageScenes
 {
     public const string FilePattern = StageSceneKeys.FilePrefix + "*" + StageSceneKeys.Extension;
 
+    /// <summary>
+    /// Registers every stage file of <paramref name="folder"/>. One worker reads and checks them
+    /// from now on, lowest id first (the stage a new game starts with), while the splash shows.
+    /// </summary>
     /// <returns>The ids of the registered stages, ascending.</returns>
     /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
     public static IReadOnlyList<int> Register(GameRuntime runtime, string folder)
     {
         if (!Directory.Exists(folder))
             throw new DirectoryNotFoundException($"The stage folder '{folder}' is missing; the game cannot load its stages.");
-        var ids = new List<int>();
+        var files = new List<(int Id, string Path)>();
         foreach (var path in Directory.EnumerateFiles(folder, FilePattern))
+            if (StageSceneKeys.IdOf(path) is int id) files.Add((id, path));
+        files.Sort((a, b) => a.Id.CompareTo(b.Id));
+
+        var reads = new TaskCompletionSource<StageRead>[files.Count];
+        for (int i = 0; i < reads.Length; i++)
         {
-            if (StageSceneKeys.IdOf(path) is not int id) continue;
-            RegisterFile(runtime, id, path);
-            ids.Add(id);
+            reads[i] = new TaskCompletionSource<StageRead>(TaskCreationOptions.RunContinuationsAsynchronously);
+            Register(runtime, files[i].Id, files[i].Path, reads[i].Task);
         }
-        ids.Sort();
-        return ids;
+        Task.Run(() =>
+        {
+            for (int i = 0; i < reads.Length; i++) reads[i].SetResult(ReadOrFault(files[i].Id, files[i].Path));
+        });
+        return files.ConvertAll(f => f.Id);
     }
 
-    /// <summary>Registers one stage file; it is read and checked when the scene is first built.</summary>
-    public static void RegisterFile(GameRuntime runtime, int id, string path)
+    /// <summary>Registers one stage file, read and checked on a worker from now on.</summary>
+    public static void RegisterFile(GameRuntime runtime, int id, string path) =>
+        Register(runtime, id, path, Task.Run(() => ReadOrFault(id, path)));
+
+    /// <summary>
+    /// The stage scene is built from the worker's layout (waiting for it if the worker is behind), or
+    /// fails with its fault as a fault found by the build itself would.
+    /// </summary>
+    private static void Register(GameRuntime runtime, int id, string path, Task<StageRead> read)
     {
         StageLayout? layout = null;
+        Task<StageRead>? readAhead = read;
         runtime.Catalogue.RegisterScene(StageSceneKeys.ForId(id), _ =>
         {
+            if (layout == null && readAhead != null)
+            {
+                // Taken once: after a fault, a later load reads the file again, as it always did.
+                var (ahead, fault) = readAhead.GetAwaiter().GetResult();
+                readAhead = null;
+                fault?.Throw();
+                layout = ahead;
+            }
             layout ??= Read(id, path);
             StageBuilder.Build(layout);
         });
@@ -42,4 +70,13 @@ public static class StageScenes
         if (layout.Id != id) throw new StageFileException(path, $"holds stage id {layout.Id}, but its name says {id}.");
         return layout;
     }
+
+    private readonly record struct StageRead(StageLayout? Layout, ExceptionDispatchInfo? Fault);
+
+    private static StageRead ReadOrFault(int id, string path)
+    {
+        try { return new StageRead(Read(id, path), null); }
+        catch (Exception ex) { return new StageRead(null, ExceptionDispatchInfo.Capture(ex)); }
+    }
+
 }

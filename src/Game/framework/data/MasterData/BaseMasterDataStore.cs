@@ -78,8 +78,17 @@ public abstract partial class BaseMasterDataStore
             throw new MasterDataLoadException(address, $"The master-data asset '{address}' cannot be loaded: "
                 + (handle.OperationException?.Message ?? "no asset."), handle.OperationException);
 
+        // Usually read on a worker already; the same text is not deciphered twice.
+        return MasterDataPrefetch.Take<T>(runtime, address, asset.Text)
+            ?? DecipherAndParse<T>(address, asset.Text, runtime.GetSystem<CipherService>().Cipher);
+    }
+
+    /// <summary>A table's rows from its enciphered text, in ascending id order; safe on any thread.</summary>
+    /// <exception cref="MasterDataLoadException">The text cannot be deciphered or is not a table of T.</exception>
+    internal static List<T> DecipherAndParse<T>(string address, string cipherText, IStringCipher cipher) where T : BaseMasterData
+    {
         string plain;
-        try { plain = runtime.GetSystem<CipherService>().Cipher.Decrypt(asset.Text); }
+        try { plain = cipher.Decrypt(cipherText); }
         catch (CipherTextException ex)
         {
             throw new MasterDataLoadException(address, $"The master-data asset '{address}' cannot be deciphered: {ex.Message}", ex);

@@ -10,7 +10,7 @@ namespace MyLib.SaveData;
 public class BaseSaveData
 {
     // First in the stored form whatever order a derived record gives its own fields (they default to 0).
-    [JsonInclude] [JsonPropertyOrder(int.MinValue)] private string _ver = "";
+    [JsonInclude] [JsonPropertyOrder(int.MinValue)] internal string _ver = "";
 
     /// <summary>The application's version at the last clear or verification.</summary>
     [JsonIgnore] public string AppVersion => _ver;
