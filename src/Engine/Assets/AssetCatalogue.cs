@@ -17,7 +17,7 @@ public sealed class AssetCatalogue
     // Assets made ahead on workers, by key: a load waits for the making, IsReady says whether it would.
     private readonly Dictionary<string, Task> _making = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _keysByGuid = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Action<Scene>> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneBuilder> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoadedAsset> _loaded = new(StringComparer.Ordinal);
     private readonly List<AsyncOperationHandle> _pending = new();
     private readonly List<AsyncOperationHandle> _due = new();
@@ -63,13 +63,24 @@ public sealed class AssetCatalogue
         return template;
     }
 
-    public void RegisterScene(string key, Action<Scene> builder) => _scenes[key] = builder;
+    public void RegisterScene(string key, Action<Scene> builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        _scenes[key] = scene =>
+        {
+            builder(scene);
+            return null;
+        };
+    }
+
+    /// <summary>A scene built in slices: a load through the catalogue builds one slice a frame and opens the scene whole.</summary>
+    public void RegisterScene(string key, SceneBuilder builder) => _scenes[key] = builder ?? throw new ArgumentNullException(nameof(builder));
 
     public bool HasAsset(string key) => _assets.ContainsKey(key);
     public bool HasScene(string key) => _scenes.ContainsKey(key);
     public IEnumerable<string> SceneKeys => _scenes.Keys;
 
-    internal Action<Scene> GetSceneBuilder(string key) =>
+    internal SceneBuilder GetSceneBuilder(string key) =>
         _scenes.TryGetValue(key, out var b) ? b : throw new KeyNotFoundException($"No scene is registered under the key '{key}'.");
 
     /// <summary>The key string of an address or an asset reference.</summary>
@@ -105,13 +116,14 @@ public sealed class AssetCatalogue
     public AsyncOperationHandle<SceneInstance> LoadSceneAsync(string key, LoadSceneMode mode = LoadSceneMode.Additive,
         bool activateOnLoad = true, int priority = DefaultScenePriority)
     {
+        SceneInstance? instance = null;
+        // A scene built in slices takes a frame a slice: the load stays pending until it is open.
         var handle = new AsyncOperationHandle<SceneInstance>(this, key, priority, () =>
         {
             if (!_scenes.ContainsKey(key)) throw new KeyNotFoundException($"No scene is registered under the key '{key}'.");
-            var instance = new SceneInstance(_runtime.Scenes, key, mode);
-            if (activateOnLoad) instance.Activate();
-            return instance;
-        });
+            instance ??= new SceneInstance(_runtime.Scenes, key, mode);
+            return !activateOnLoad || instance.BuildSlice() ? instance : null;
+        }, stepwise: true);
         Enqueue(handle);
         return handle;
     }
@@ -197,22 +209,27 @@ public sealed class AssetCatalogue
     internal void CompleteNow(AsyncOperationHandle handle)
     {
         _pending.Remove(handle);
-        ExecuteAndSettle(handle);
+        // Every remaining step now: the caller waits for the whole operation.
+        while (!handle.IsDone) ExecuteAndSettle(handle);
     }
 
     private void Run(AsyncOperationHandle handle)
     {
-        try { ExecuteAndSettle(handle); }
+        try
+        {
+            ExecuteAndSettle(handle);
+            if (!handle.IsDone) Enqueue(handle); // its next step runs next frame
+        }
         catch (Exception ex) { _runtime.Log.Exception(ex, $"completion of '{handle.Key}'"); }
     }
 
-    /// <summary>Completes an operation; one released while it was pending gives its asset back at once.</summary>
+    /// <summary>Runs an operation (or its next step); one released while it was pending gives its asset back once it completes.</summary>
     private void ExecuteAndSettle(AsyncOperationHandle handle)
     {
         try { handle.Execute(); }
         finally
         {
-            if (handle.ReleaseWhenDone)
+            if (handle.IsDone && handle.ReleaseWhenDone)
             {
                 handle.ReleaseWhenDone = false;
                 DropReference(handle);

@@ -83,11 +83,17 @@ public abstract class AsyncOperationHandle
 /// <summary>An operation that yields a <typeparamref name="T"/>.</summary>
 public class AsyncOperationHandle<T> : AsyncOperationHandle
 {
-    private readonly Func<T> _work;
+    private readonly Func<T?> _work;
+    // The work is one step of several: a null result means "not done yet, step again next frame".
+    private readonly bool _stepwise;
     private Action<AsyncOperationHandle<T>>? _completed;
 
-    internal AsyncOperationHandle(AssetCatalogue catalogue, string key, int priority, Func<T> work)
-        : base(catalogue, key, priority) => _work = work;
+    internal AsyncOperationHandle(AssetCatalogue catalogue, string key, int priority, Func<T?> work, bool stepwise = false)
+        : base(catalogue, key, priority)
+    {
+        _work = work;
+        _stepwise = stepwise;
+    }
 
     public T? Result { get; private set; }
     public override object? UntypedResult => Result;
@@ -114,7 +120,9 @@ public class AsyncOperationHandle<T> : AsyncOperationHandle
         Exception? error = null;
         try
         {
-            Result = _work();
+            var result = _work();
+            if (_stepwise && result is null) return;
+            Result = result;
             status = OperationStatus.Succeeded;
         }
         catch (Exception ex)

@@ -23,6 +23,8 @@ public sealed class Lifecycle
 
     /// <summary>True while a template prototype is built: its objects never come alive.</summary>
     internal bool BuildingDormant => _dormantDepth > 0;
+    /// <summary>True while a build is open (its components wake when it ends).</summary>
+    internal bool IsBuilding => _buildDepth > 0;
     public int RunningCount => _running.Count;
 
     /// <summary>
@@ -50,6 +52,39 @@ public sealed class Lifecycle
         _pendingBuild.RemoveRange(start, _pendingBuild.Count - start);
     }
 
+    /// <summary>
+    /// Ends an outermost build without waking what it made: its components join <paramref name="held"/>
+    /// and stay asleep until <see cref="WakeHeld"/> (a scene built over several frames wakes whole).
+    /// </summary>
+    internal void EndBuildHeld(List<Component> held)
+    {
+        if (_buildDepth != 1 || _dormantDepth > 0)
+            throw new InvalidOperationException("Only an outermost, live build can be held.");
+        _buildDepth = 0;
+        int start = _buildStarts.Pop();
+        for (int i = start; i < _pendingBuild.Count; i++) held.Add(_pendingBuild[i]);
+        _pendingBuild.RemoveRange(start, _pendingBuild.Count - start);
+    }
+
+    /// <summary>Wakes the components of held builds, in the order they were made, as the end of one build would.</summary>
+    internal void WakeHeld(List<Component> held)
+    {
+        for (int i = 0; i < held.Count; i++)
+        {
+            var c = held[i];
+            c.WakePending = false;
+            if (!c.IsDestroyed && c.SceneObject.PrototypeOf == null) Refresh(c);
+        }
+        held.Clear();
+    }
+
+    /// <summary>Forgets held components that will never wake (their build failed and its objects are gone).</summary>
+    internal static void DropHeld(List<Component> held)
+    {
+        foreach (var c in held) c.WakePending = false;
+        held.Clear();
+    }
+
     internal void OnAdded(Component c)
     {
         if (_buildDepth > 0)
@@ -71,9 +106,10 @@ public sealed class Lifecycle
     internal void Refresh(Component c)
     {
         if (c.IsDestroyed) return;
-        if (_buildDepth > 0 && !c.Awoken)
+        if (!c.Awoken && (_buildDepth > 0 || c.WakePending))
         {
-            // Woken with the build's own components when it ends (it may have been shown during it).
+            // Woken with the build's own components when it ends (it may have been shown during it);
+            // one of a held build waits for its scene to be whole.
             DeferWake(c);
             return;
         }

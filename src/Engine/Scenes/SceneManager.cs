@@ -68,7 +68,7 @@ public sealed class SceneManager
         LoadNow(key, LoadSceneMode.Single);
     }
 
-    /// <summary>Builds and opens a scene at once.</summary>
+    /// <summary>Builds and opens a scene at once (a builder in slices runs every slice now).</summary>
     public Scene LoadNow(string key, LoadSceneMode mode)
     {
         var builder = _runtime.Catalogue.GetSceneBuilder(key);
@@ -81,6 +81,73 @@ public sealed class SceneManager
         Build(scene, builder);
         SceneLoaded?.Invoke(scene);
         return scene;
+    }
+
+    /// <summary>
+    /// Starts building <paramref name="key"/> out of sight, a slice at a time (see <see cref="Advance"/>):
+    /// its objects belong to no open scene, so nothing finds, shows or runs them, and the open scenes
+    /// stay as they are until the new one is whole.
+    /// </summary>
+    internal SceneBuild BeginBuild(string key, LoadSceneMode mode) =>
+        new(new Scene(key, _nextHandle++), _runtime.Catalogue.GetSceneBuilder(key), mode);
+
+    /// <summary>
+    /// Runs the next slice of <paramref name="build"/>; after the last one the scene opens as
+    /// <see cref="LoadNow"/> would open it (a single load closes the other scenes first) and its
+    /// objects wake together. True once it is open. When a slice fails, what the build made so far
+    /// is destroyed unwoken and the open scenes are left as they were.
+    /// </summary>
+    internal bool Advance(SceneBuild build)
+    {
+        if (build.IsOpen) return true;
+        var lifecycle = _runtime.Lifecycle;
+        // Inside another build (a load completed from a component's wake-up) there is no frame to wait for.
+        bool whole = lifecycle.IsBuilding;
+        bool more;
+        _building.Push(build.Scene);
+        lifecycle.BeginBuild();
+        try
+        {
+            build.Slices ??= build.Builder(build.Scene)?.GetEnumerator();
+            more = build.Slices != null && build.Slices.MoveNext();
+            while (whole && more) more = build.Slices!.MoveNext();
+        }
+        catch
+        {
+            _building.Pop();
+            if (whole) lifecycle.EndBuild();
+            else lifecycle.EndBuildHeld(build.Held);
+            Discard(build);
+            throw;
+        }
+        _building.Pop();
+        if (whole) lifecycle.EndBuild();
+        else lifecycle.EndBuildHeld(build.Held);
+        if (more) return false;
+
+        (build.Slices as IDisposable)?.Dispose();
+        if (build.Mode == LoadSceneMode.Single)
+            for (int i = _scenes.Count - 1; i >= 0; i--) Unload(_scenes[i]);
+        _scenes.Add(build.Scene);
+        if (build.Mode == LoadSceneMode.Single || ActiveScene == null) ActiveScene = build.Scene;
+        build.IsOpen = true;
+        lifecycle.WakeHeld(build.Held);
+        SceneLoaded?.Invoke(build.Scene);
+        return true;
+    }
+
+    private void Discard(SceneBuild build)
+    {
+        Lifecycle.DropHeld(build.Held);
+        var roots = build.Scene.RootObjects;
+        while (roots.Count > 0)
+        {
+            var obj = roots[^1];
+            _runtime.Lifecycle.DestroyImmediate(obj);
+            build.Scene.RemoveRoot(obj);
+        }
+        build.Scene.IsLoaded = false;
+        (build.Slices as IDisposable)?.Dispose();
     }
 
     /// <summary>Closes a scene at once, destroying its objects.</summary>
@@ -101,12 +168,17 @@ public sealed class SceneManager
         SceneUnloaded?.Invoke(scene);
     }
 
-    /// <summary>Runs a scene builder with new objects going into <paramref name="scene"/>.</summary>
-    internal void Build(Scene scene, Action<Scene> builder)
+    /// <summary>Runs a scene builder, every slice of it, with new objects going into <paramref name="scene"/>.</summary>
+    internal void Build(Scene scene, SceneBuilder builder)
     {
         _building.Push(scene);
         _runtime.Lifecycle.BeginBuild();
-        try { builder(scene); }
+        try
+        {
+            var slices = builder(scene);
+            if (slices != null)
+                foreach (var _ in slices) { }
+        }
         finally
         {
             _building.Pop();

@@ -18,17 +18,18 @@ public static class DataContent
     public static void Register(GameRuntime runtime)
     {
         var root = AppContext.BaseDirectory;
-        RegisterTable<StageMasterData>(runtime, root, MasterDataStore.StageFileName);
-        RegisterTable<LevelUpMasterData>(runtime, root, MasterDataStore.LevelUpFileName);
+        RegisterShippedTable<StageMasterData>(runtime, root, MasterDataStore.StageFileName);
+        RegisterShippedTable<LevelUpMasterData>(runtime, root, MasterDataStore.LevelUpFileName);
         StageScenes.Register(runtime, Path.Combine(root, Project.Game.Stage.StageSceneKeys.Folder));
         StageLineTemplates.Register(runtime);
     }
 
-    /// <summary>A table's text asset, read and parsed ahead on a worker while the splash shows.</summary>
-    private static void RegisterTable<T>(GameRuntime runtime, string root, string file) where T : BaseMasterData
+    private static void RegisterShippedTable<T>(GameRuntime runtime, string root, string file) where T : BaseMasterData =>
+        RegisterTable<T>(runtime, BaseMasterDataStore.DirectoryPath + file, Path.Combine(root, MasterDataFolder, file));
+
+    /// <summary>A table's text asset read from <paramref name="path"/>, read and parsed ahead on a worker while the splash shows.</summary>
+    internal static void RegisterTable<T>(GameRuntime runtime, string address, string path) where T : BaseMasterData
     {
-        var address = BaseMasterDataStore.DirectoryPath + file;
-        var path = Path.Combine(root, MasterDataFolder, file);
         runtime.Catalogue.RegisterTextFile(address, path);
         MasterDataPrefetch.Start<T>(runtime, address, path);
     }

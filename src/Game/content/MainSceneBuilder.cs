@@ -32,7 +32,12 @@ public static class MainSceneBuilder
     public static readonly Vector3 StopLookAt = new(0f, 1.2f, 0f);
     public const float FieldOfView = 50f;
 
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the scene in slices, one a frame when it is loaded through the catalogue: the whole of
+    /// it took several milliseconds in one frame (tens in the first, cold one). Nothing of it runs or
+    /// shows until the last slice; then it opens and wakes whole.
+    /// </summary>
+    public static IEnumerable<object?> Build(Scene scene)
     {
         _ = scene;
         var runtime = GameRuntime.Current;
@@ -44,22 +49,31 @@ public static class MainSceneBuilder
         mainCamera.Transform.LookAt(InflateLookAt);
 
         UiFactory.CreateEventSystem();
+        yield return null;
 
         var player = PlayerRigBuilder.Build(null);
+        yield return null;
+
         var cameraController = BuildCameraRig();
         var effect = EffectContent.Build(null);
+        yield return null;
+
         var sound = BuildSound(runtime);
         sound.SceneObject.AddComponent<MainSceneMusic>();
         var stageUi = StageLineTemplates.CreateStageUi(runtime);
+        yield return null;
+
         var ui = HudBuilder.Build();
+        yield return null;
 
         var flyParameter = new FlyGameParameter();
         var phases = new SceneObject("Phases");
+        var startGuide = BuildStartGuide();
         var inflate = phases.AddComponent<InflateGameManager>(m =>
         {
             m._parameter = new InflateGameParameter();
             m._flyGameParameter = flyParameter;
-            m._startGuide = BuildStartGuide();
+            m._startGuide = startGuide;
         });
         BuildButtonKeyFocus();
         var fly = phases.AddComponent<FlyGameManager>(m => m._parameter = flyParameter);

@@ -51,7 +51,7 @@ public sealed class GameStartTests : IDisposable
         var director = Director.Instance;
         Assert.Equal(CommonDefine.SplashScreenSceneName, _host.Runtime.Scenes.ActiveScene?.Key);
 
-        Assert.True(_host.RunUntil(() => _host.Runtime.Scenes.ActiveScene?.Key == CommonDefine.GameSceneName, maxFrames: 5));
+        Assert.True(_host.RunUntil(() => _host.Runtime.Scenes.ActiveScene?.Key == CommonDefine.GameSceneName, maxFrames: 20));
         _host.RunFrames(2);
 
         Assert.Same(director, Director.Instance);

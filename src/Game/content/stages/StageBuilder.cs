@@ -24,23 +24,33 @@ public static class StageBuilder
 
     public static SceneObject Build(StageLayout layout)
     {
+        SceneObject? root = null;
+        foreach (var _ in BuildInSlices(layout, made => root = made)) { }
+        return root!;
+    }
+
+    /// <summary>The stage in slices, one a frame when its scene loads through the catalogue: ground and goal, coins, scenery.</summary>
+    public static IEnumerable<object?> BuildInSlices(StageLayout layout, Action<SceneObject>? rootMade = null)
+    {
         var materials = new MaterialSet();
         var root = new SceneObject($"Stage_{layout.Id:D4}") { Tag = ControllerTag };
         root.AddComponent<StageManager>();
+        rootMade?.Invoke(root);
 
         BuildGround(layout, root.Transform, materials);
         BuildGoal(layout, root.Transform, materials);
+        yield return null;
 
         var coins = new SceneObject("Coins", root.Transform);
         var coinFactory = CoinFactory;
         if (coinFactory != null)
             foreach (var position in layout.Coins) coinFactory(coins.Transform, position);
+        yield return null;
 
         var scenery = new SceneObject("Scenery", root.Transform);
         foreach (var decoration in layout.Decorations) Scenery.Build(decoration, scenery.Transform, materials);
         Scenery.BuildPassingClouds(layout, scenery.Transform, materials);
         SetSky(layout);
-        return root;
     }
 
     private static void BuildGround(StageLayout layout, Transform parent, MaterialSet materials)

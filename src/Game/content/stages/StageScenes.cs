@@ -19,9 +19,9 @@ public static class StageScenes
     {
         if (!Directory.Exists(folder))
             throw new DirectoryNotFoundException($"The stage folder '{folder}' is missing; the game cannot load its stages.");
-        var files = new List<(int Id, string Path)>();
+        var files = new List<StageFileEntry>();
         foreach (var path in Directory.EnumerateFiles(folder, FilePattern))
-            if (StageSceneKeys.IdOf(path) is int id) files.Add((id, path));
+            if (StageSceneKeys.IdOf(path) is int id) files.Add(new StageFileEntry(id, path));
         files.Sort((a, b) => a.Id.CompareTo(b.Id));
 
         var reads = new TaskCompletionSource<StageRead>[files.Count];
@@ -49,7 +49,7 @@ public static class StageScenes
     {
         StageLayout? layout = null;
         Task<StageRead>? readAhead = read;
-        runtime.Catalogue.RegisterScene(StageSceneKeys.ForId(id), _ =>
+        runtime.Catalogue.RegisterScene(StageSceneKeys.ForId(id), scene =>
         {
             if (layout == null && readAhead != null)
             {
@@ -60,7 +60,7 @@ public static class StageScenes
                 layout = ahead;
             }
             layout ??= Read(id, path);
-            StageBuilder.Build(layout);
+            return StageBuilder.BuildInSlices(layout);
         });
     }
 
@@ -71,7 +71,9 @@ public static class StageScenes
         return layout;
     }
 
-    private readonly record struct StageRead(StageLayout? Layout, ExceptionDispatchInfo? Fault);
+    // Classes, not structs: generic code over them is shared and compiled ahead, not at start-up.
+    private sealed record StageFileEntry(int Id, string Path);
+    private sealed record StageRead(StageLayout? Layout, ExceptionDispatchInfo? Fault);
 
     private static StageRead ReadOrFault(int id, string path)
     {
