@@ -81,6 +81,27 @@ public class HudTests
     }
 
     [Fact]
+    public void A_later_release_with_the_gauge_fading_away_allocates_nothing()
+    {
+        using var f = new HudFixture();
+        var gauge = f.Ui.AirGauge;
+        const float Gone = AirGauge.StopIdleDuration + AirGauge.FadeOutDuration + 0.1f;
+        gauge.Stop(false);
+        f.Seconds(Gone);
+        gauge.SceneObject.SetActive(true); // as the next attempt shows it again
+        gauge.GetComponent<CanvasGroup>()!.Alpha = 1f;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        gauge.Stop(false);
+        f.Seconds(Gone);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(gauge.SceneObject.ActiveSelf);
+        Assert.Equal(0f, gauge.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_single_coin_is_added_at_once_and_a_bigger_one_counts_up_over_a_fifth_of_a_second()
     {
         using var f = new HudFixture(r => r.SetCoin(10));

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Updraft.Engine;
-using Updraft.Engine.Streams;
-using Updraft.Engine.Tweens;
+using Updraft.Engine.Timing;
 using Updraft.Engine.UI;
 
 namespace Project.Game.UI;
@@ -19,6 +18,11 @@ public sealed class AirGauge : Component
     internal SceneObject? _perfectAnime;
 
     private CanvasGroup? _canvasGroup;
+    // The wait before the fade and the fade itself, counted here in game time: a release must not
+    // allocate a timer and a tween in the middle of play. Below 0 when not running.
+    private float _hideIn = -1f;
+    private float _fadeLeft = -1f;
+    private float _fadeFrom = 1f;
 
     public void Init()
     {
@@ -33,16 +37,33 @@ public sealed class AirGauge : Component
     public void Stop(bool isPerfect)
     {
         if (isPerfect) _perfectAnime?.SetActive(true);
-        FrameTimer.Once(StopIdleDuration, Hide).AddTo(this);
+        _hideIn = StopIdleDuration;
     }
 
+    /// <summary>Fades the gauge out over <see cref="FadeOutDuration"/>, then hides it.</summary>
     public void Hide()
     {
-        var group = _canvasGroup ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
-        group.TweenAlpha(0f, FadeOutDuration)
-            .SetEase(Ease.Linear)
-            .SetLink(SceneObject)
-            .OnComplete(() => SceneObject.SetActive(false));
+        _canvasGroup ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        _hideIn = -1f;
+        _fadeFrom = _canvasGroup.Alpha;
+        _fadeLeft = FadeOutDuration;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (_hideIn >= 0f)
+        {
+            _hideIn -= dt;
+            if (_hideIn <= 1e-6f) Hide(); // the fade starts with the next frame, as a tween would
+            return;
+        }
+        if (_fadeLeft < 0f || _canvasGroup == null) return;
+        _fadeLeft -= dt;
+        _canvasGroup.Alpha = _fadeFrom * Math.Clamp(_fadeLeft / FadeOutDuration, 0f, 1f);
+        if (_fadeLeft > 1e-6f) return;
+        _fadeLeft = -1f;
+        SceneObject.SetActive(false);
     }
 
     private void SetPointerY(float y)
