@@ -1,6 +1,5 @@
 using System.Numerics;
 using Project.Game.Player;
-using Updraft.Engine.Streams;
 
 namespace Project.Game;
 
@@ -16,7 +15,14 @@ public sealed class FallGameManager : GameManagerBase
     // Set in the scene.
     internal FlyGameParameter _parameter = new();
 
+    // Frame sums of single-precision steps must not leave the pause a frame late.
+    private const double Tolerance = 1e-6;
+
     private static PlayerManager Player => GameSceneManager.Instance.Player;
+
+    // When the pause after the landing ends, in game time; below 0 before the landing. Counted
+    // here, so that the landing does not allocate a timer in the middle of play.
+    private double _nextGameAt = -1;
 
     public override void StartGame()
     {
@@ -36,5 +42,12 @@ public sealed class FallGameManager : GameManagerBase
         if (known) Player.MoveX(TouchPosition.X - oldX);
     }
 
-    private void OnGround() => FrameTimer.Once(GroundIdleDuration, () => OnNextGame?.Invoke()).AddTo(this);
+    private void OnGround() => _nextGameAt = Runtime.Time.GameTime + GroundIdleDuration;
+
+    protected override void Update()
+    {
+        if (_nextGameAt < 0 || Runtime.Time.GameTime < _nextGameAt - Tolerance) return;
+        _nextGameAt = -1;
+        OnNextGame?.Invoke();
+    }
 }
