@@ -1,5 +1,6 @@
 using Project.Game.Content;
 using Project.Game.Content.Gallery;
+using Project.Game.Item;
 using Updraft.Engine;
 using Updraft.Engine.Hosting;
 using Updraft.Engine.UI;
@@ -7,8 +8,10 @@ using Updraft.Engine.UI;
 namespace Project.Game.Tests.Flow;
 
 /// <summary>
-/// Play allocates nothing once the game is warm: a tap on a button with its settling frames costs
-/// 0 bytes, so no collection can fall inside a stage. The game runs on this thread.
+/// Play allocates nothing once the game is warm, so no collection can fall inside a stage: a tap on
+/// a button with its settling frames costs 0 bytes, and so do the frames of each phase of an
+/// attempt and a collected coin, the physics engine's own step apart (it has its own budget). The
+/// game runs on this thread; phases are measured on the second attempt into them.
 /// </summary>
 public sealed class PlayAllocationTests
 {
@@ -38,9 +41,111 @@ public sealed class PlayAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(GameState.Inflate, 600)]
+    [InlineData(GameState.Fly, 240)]
+    [InlineData(GameState.Fall, 0)] // through the landing and most of the pause after it
+    [InlineData(GameState.Result, 300)]
+    public void Frames_of_a_phase_allocate_nothing_outside_the_physics_step(GameState phase, int frames)
+    {
+        using var game = new GameHost();
+        Enter(game, phase);
+        var meter = new AllocationMeter(game.Runtime);
+        game.Host.RunFrames(phase == GameState.Fall ? 200 : frames); // past the end of the fall
+        Restart(game);
+
+        Enter(game, phase);
+        game.Host.RunFrames(phase == GameState.Fall ? 1 : 10);
+
+        Func<bool> landed = () => game.Manager.Player.State == Project.Game.Player.PlayerState.End;
+        meter.Start();
+        if (phase == GameState.Fall)
+        {
+            game.Host.RunUntil(landed, 600);
+            game.Host.RunFrames((int)(FallGameManager.GroundIdleDuration * 60f) - 10);
+        }
+        else game.Host.RunFrames(frames);
+        long allocated = meter.OutsidePhysics;
+
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+        Assert.Equal(phase, game.Manager.State);
+        if (phase == GameState.Inflate) Assert.Equal(InflateGameManager.GameState.Run, game.Inflate.State); // still pumping
+        if (phase == GameState.Fall) Assert.Equal(Project.Game.Player.PlayerState.End, game.Manager.Player.State); // it landed
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Collected_coins_with_their_effects_sounds_and_counter_allocate_nothing()
+    {
+        using var game = new GameHost();
+        var meter = new AllocationMeter(game.Runtime);
+        Enter(game, GameState.Fly);
+        var coins = ActiveCoins(game, 6);
+        void CollectThree(int first)
+        {
+            for (int i = first; i < first + 3; i++)
+            {
+                coins[i].OnGetItem();
+                game.Host.RunFrames(10);
+            }
+            game.Host.RunSeconds(1f); // the effects end and go back to the pool
+        }
+        CollectThree(0); // the first of the run: lists of playing things grow to hold three at once
+        int collected = game.Manager.Ui.CoinCounter.Value;
+
+        meter.Start();
+        CollectThree(3);
+        long allocated = meter.OutsidePhysics;
+
+        Assert.True(game.Manager.Ui.CoinCounter.Value >= collected + 3 * ItemCoin.CoinRate, "the coins were not counted");
+        Assert.All(coins, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+        Assert.Equal(0, allocated);
+    }
+
     private static RectTransform Button(string name)
     {
         var canvas = SceneObject.FindFirstObjectByType<Canvas>()!;
         return canvas.SceneObject.GetComponentsInChildren<RectTransform>().First(r => r.Name == name);
+    }
+
+    // Coins still in play, highest first (the flight has not reached them).
+    private static List<ItemCoin> ActiveCoins(GameHost game, int count) => game.Runtime.Scenes.LoadedScenes
+        .SelectMany(s => s.RootObjects)
+        .SelectMany(r => r.GetComponentsInChildren<ItemCoin>())
+        .OrderByDescending(c => c.Transform.Position.Y)
+        .Take(count)
+        .ToList();
+
+    // ---- driving an attempt into a phase through the input panel ----
+
+    private static void Enter(GameHost game, GameState phase)
+    {
+        game.WaitUntilPlayable(1200);
+        var inflate = game.Inflate;
+        if (phase == GameState.Inflate)
+        {
+            inflate._parameter._maxDuration = 1_000f; // the balloon fills for as long as it is measured
+            game.Down(GameHost.PlayPoint);
+            game.Host.RunFrames(1);
+            Assert.Equal(InflateGameManager.GameState.Run, inflate.State);
+            return;
+        }
+        // A perfect release; a flight that should not end keeps its air.
+        inflate._parameter._maxDuration = 1f;
+        inflate._parameter._permissibleDuration = 0.5f;
+        if (phase != GameState.Fall) inflate._flyGameParameter._balloonStartHeight = 1_000_000f;
+        game.HoldAndRelease(61);
+        Assert.Equal(GameState.Fly, game.Manager.State);
+        if (phase == GameState.Fly) return;
+        Assert.True(game.Host.RunUntil(() => game.Manager.State == phase, 60_000), $"the flight did not come to {phase}");
+        if (phase == GameState.Result) game.Host.RunSeconds(1.5f); // the panel opens
+    }
+
+    private static void Restart(GameHost game)
+    {
+        game.Host.PointerUp(GameHost.PlayPoint.X, GameHost.PlayPoint.Y);
+        GameSceneManager.LoadScene();
+        Assert.True(game.Host.RunUntil(() => !GameSceneManager.IsInit, 120), "the main scene did not start to reload");
     }
 }
