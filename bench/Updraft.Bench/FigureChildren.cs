@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Project.Game;
 using Project.Game.Bot;
 using Updraft.Engine;
@@ -25,8 +26,9 @@ internal static class FigureChildren
         "first-run" => FirstRun(),
         "memory" => Memory(),
         "windowed-phases" => WindowedPhases(antialiasing: !options.Contains("--no-aa"), quick: options.Contains("--quick")),
-        "profile" => Profile(),
+        "profile" => Profile(options),
         "physics" => PhysicsTimings(),
+        "headless-phases" => HeadlessPhases(),
         _ => throw new ArgumentException($"no figure child '{name}'"),
     };
 
@@ -100,19 +102,44 @@ internal static class FigureChildren
         return 0;
     }
 
-    /// <summary>Every phase again and again for 20 s, for a profiler attached to this process (dotnet-trace, see README).</summary>
-    private static int Profile()
+    private static readonly (string Name, GameState Phase)[] Phases =
     {
+        ("inflating", GameState.Inflate), ("flying", GameState.Fly), ("falling", GameState.Fall), ("result", GameState.Result),
+    };
+
+    /// <summary>
+    /// Every phase again and again for 20 s, or only the phases named (inflating, flying, falling,
+    /// result), for a profiler attached to this process (dotnet-trace or perf, see README). The
+    /// frames of the phases themselves run in <see cref="PhaseFrames"/>, so that a profile can be cut
+    /// down to them and leave the setup of each attempt out.
+    /// </summary>
+    private static int Profile(string[] options)
+    {
+        var phases = options.Length == 0 ? Phases.Select(p => p.Phase).ToArray()
+            : options.Select(o => Phases.FirstOrDefault(p => p.Name == o) is { Name: not null } p ? p.Phase
+                : throw new ArgumentException($"no phase '{o}' (inflating, flying, falling, result)")).ToArray();
         using var game = new BenchGame();
         game.WaitUntilPlayable();
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 20)
-            foreach (var phase in new[] { GameState.Inflate, GameState.Fly, GameState.Fall, GameState.Result })
+            foreach (var phase in phases)
             {
                 game.Restart();
                 game.Enter(phase);
-                game.Host.RunFrames(100);
+                // As many frames as the phase lasts at least (as the figures time them).
+                PhaseFrames(game, phase switch { GameState.Fall => 100, GameState.Fly => 240, _ => 600 });
+                game.Require(phase, "after the profiled frames");
             }
+        return 0;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PhaseFrames(BenchGame game, int frames) => game.Host.RunFrames(frames);
+
+    /// <summary>The headless frame figures of "figures" alone (about 30 s), to compare two builds back to back.</summary>
+    private static int HeadlessPhases()
+    {
+        FiguresCommand.HeadlessPhases();
         return 0;
     }
 
@@ -137,7 +164,11 @@ internal static class FigureChildren
             }
             double total = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             int steps = pw.StepCount - steps0;
-            Say(FormattableString.Invariant($"{phase}: 100 frames in {total:0} us, {steps} steps, {world.RigidBodies.Count} bodies in the world, {world.Islands.Count} islands"));
+            Say(FormattableString.Invariant($"{phase}: 100 frames in {total:0} us, {steps} steps, {world.RigidBodies.Count} bodies in the world ({world.RigidBodies.ActiveCount} awake), {world.Islands.Count} islands ({world.Islands.ActiveCount} awake)"));
+            var tree = world.DynamicTree;
+            var raw = world.RawData;
+            Say(FormattableString.Invariant($"   broad phase: {tree.Proxies.Count} proxies ({tree.Proxies.ActiveCount} active, {tree.UpdatedProxyCount} moved in the last step), pair set {tree.HashSetInfo.Count} pairs in {tree.HashSetInfo.TotalSize} slots"));
+            Say(FormattableString.Invariant($"   solver: {raw.ActiveContacts.Length} contacts, {raw.ActiveConstraints.Length} constraints, {raw.ActiveSmallConstraints.Length} small constraints awake; {world.SolverIterations.solver}+{world.SolverIterations.relaxation} iterations, {world.SubstepCount} sub-steps"));
             for (int i = 0; i < sum.Length; i++) Say(FormattableString.Invariant($"   {(Jitter2.World.Timings)i,-18} {sum[i] * 1000 / Math.Max(1, steps),7:0.0} us a step"));
         }
         return 0;

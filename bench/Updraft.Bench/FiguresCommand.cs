@@ -50,7 +50,8 @@ internal static class FiguresCommand
 
     // ---- (a)(b) one headless frame and its allocations, by phase ----
 
-    private static void HeadlessPhases()
+    /// <summary>Also alone, as "child headless-phases", for quick comparisons.</summary>
+    internal static void HeadlessPhases()
     {
         Line("headless frame by phase (budget: mean <= 50 us, no frame over 2 ms, 0 B a frame, no collection)");
         Line("  phase        frames   mean us   p99 us   max us   B/frame   gen0 gen1 gen2");
