@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Project.Common;
 using Project.Game;
 using Project.Game.Content;
@@ -131,6 +132,27 @@ public sealed class BenchGame : IDisposable
             case GameState.Result: OpenResult(); break;
             default: throw new ArgumentOutOfRangeException(nameof(phase), phase, "Not a phase of play.");
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="round"/> again and again until the JIT has settled, at most
+    /// <paramref name="maxRounds"/> times. Tiered compilation moves hot code to its final tier only
+    /// after a quiet spell of wall-clock time with no new code to compile and enough calls at each
+    /// tier in between; a game running headless as fast as the CPU goes spends little wall-clock time
+    /// on a round, so a fixed few rounds leave much of it on its first, slower tier. Settled: two
+    /// rounds in a row compiled nothing. Returns the rounds run and whether it settled.
+    /// </summary>
+    public static (int Rounds, bool Settled) WarmUpUntilCompiled(Action round, int maxRounds = 60)
+    {
+        int quiet = 0;
+        for (int rounds = 1; rounds <= maxRounds; rounds++)
+        {
+            long before = JitInfo.GetCompiledMethodCount();
+            round();
+            quiet = JitInfo.GetCompiledMethodCount() == before ? quiet + 1 : 0;
+            if (quiet == 2) return (rounds, true);
+        }
+        return (maxRounds, false);
     }
 
     /// <summary>Ends the current attempt by reloading the main scene, as the game does after one.</summary>

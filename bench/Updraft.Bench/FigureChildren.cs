@@ -121,15 +121,19 @@ internal static class FigureChildren
         using var game = new BenchGame();
         game.WaitUntilPlayable();
         var clock = Stopwatch.StartNew();
+        long frames = 0;
         while (clock.Elapsed.TotalSeconds < 20)
             foreach (var phase in phases)
             {
                 game.Restart();
                 game.Enter(phase);
                 // As many frames as the phase lasts at least (as the figures time them).
-                PhaseFrames(game, phase switch { GameState.Fall => 100, GameState.Fly => 240, _ => 600 });
+                int count = phase switch { GameState.Fall => 100, GameState.Fly => 240, _ => 600 };
+                PhaseFrames(game, count);
+                frames += count;
                 game.Require(phase, "after the profiled frames");
             }
+        Say($"{frames} frames of the phases profiled");
         return 0;
     }
 
@@ -153,7 +157,10 @@ internal static class FigureChildren
         foreach (var phase in new[] { GameState.Inflate, GameState.Fly, GameState.Fall, GameState.Result })
         {
             var sum = new double[(int)Jitter2.World.Timings.Last];
-            for (int r = 0; r < 4; r++) { game.Restart(); game.Enter(phase); game.Host.RunFrames(10); }
+            BenchGame.WarmUpUntilCompiled(() => { game.Restart(); game.Enter(phase); game.Host.RunFrames(100); });
+            game.Restart();
+            game.Enter(phase);
+            game.Host.RunFrames(10);
             int steps0 = pw.StepCount;
             long t0 = Stopwatch.GetTimestamp();
             for (int f = 0; f < 100; f++)

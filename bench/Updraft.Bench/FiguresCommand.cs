@@ -61,9 +61,13 @@ internal static class FiguresCommand
         {
             (GameState.Inflate, "inflating", 600), (GameState.Fly, "flying", 240), (GameState.Fall, "falling", 100), (GameState.Result, "result", 600),
         };
-        // Warm-up: every phase three times, so the code is compiled at its final tier.
-        for (int round = 0; round < 3; round++)
+        // Warm-up: every phase again and again until the code is compiled at its final tier.
+        var (rounds, settled) = BenchGame.WarmUpUntilCompiled(() =>
+        {
             foreach (var p in phases) { game.Restart(); game.Enter(p.Phase); game.Host.RunFrames(p.Frames); }
+        });
+        Line(settled ? $"  (warm-up: {rounds} rounds of every phase until the JIT compiled nothing more)"
+            : $"  (warm-up: the JIT was still compiling after {rounds} rounds of every phase; the figures may be high)");
 
         foreach (var (phase, name, frames) in phases)
         {
