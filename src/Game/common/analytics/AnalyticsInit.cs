@@ -1,4 +1,5 @@
 using Updraft.Engine;
+using Updraft.Engine.Storage;
 
 namespace Project.Common;
 
@@ -24,7 +25,7 @@ public sealed class AnalyticsInit : Component, ITrackingAuthorizationListener
     {
         if (Analytics == null || Social == null)
         {
-            var log = new AnalyticsEventLog(Application.PersistentDataPath);
+            var log = new AnalyticsEventLog(Application.PersistentDataPath, background: BackgroundWrites.Of(Runtime));
             log.Write("startup", ("version", Application.Version));
             Analytics ??= new LocalAnalyticsService(log);
             Social ??= new LocalSocialService(log);
