@@ -3,6 +3,7 @@ using Project.Game.Content.Hud;
 using Project.Game.Content.Look;
 using Project.Game.Content.Player;
 using Project.Game.Content.Stages;
+using Project.Game.Player;
 using Updraft.Engine;
 using Updraft.Engine.Assets;
 using Updraft.Engine.Audio;
@@ -51,7 +52,8 @@ public static class MainSceneBuilder
         UiFactory.CreateEventSystem();
         yield return null;
 
-        var player = PlayerRigBuilder.Build(null);
+        PlayerManager? player = null;
+        foreach (var slice in PlayerRigBuilder.BuildInSlices(null, built => player = built)) yield return slice;
         yield return null;
 
         var cameraController = BuildCameraRig();
@@ -90,7 +92,7 @@ public static class MainSceneBuilder
             m._inflateGame = inflate;
             m._flyGame = fly;
             m._fallGame = fall;
-            m._player = player;
+            m._player = player!;
         });
     }
 

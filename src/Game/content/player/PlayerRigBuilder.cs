@@ -30,6 +30,18 @@ public static class PlayerRigBuilder
 
     public static PlayerManager Build(Transform? parent)
     {
+        PlayerManager? manager = null;
+        foreach (var _ in BuildInSlices(parent, built => manager = built)) { }
+        return manager!;
+    }
+
+    /// <summary>
+    /// The rig in slices, one a frame when the main scene loads through the catalogue: the
+    /// character's animated model, its ragdoll, the pump and the balloon, then the ropes.
+    /// <paramref name="built"/> gets the rig's manager when its object is made.
+    /// </summary>
+    public static IEnumerable<object?> BuildInSlices(Transform? parent, Action<PlayerManager> built)
+    {
         var runtime = GameRuntime.Current;
         int playerLayer = CommonDefine.LayerIndexPlayer;
         int balloonLayer = CommonDefine.LayerIndexPlayerBalloon;
@@ -41,11 +53,17 @@ public static class PlayerRigBuilder
         var look = new RigLook();
         var root = new SceneObject("Player", parent);
         var manager = root.AddComponent<PlayerManager>();
+        built(manager);
 
-        var human = BuildHuman(root.Transform, look, playerLayer);
+        var human = new HumanParts();
+        foreach (var slice in BuildHuman(root.Transform, look, playerLayer, human)) yield return slice;
+        yield return null;
+
         var pump = BuildPump(root.Transform, look);
-        var balloon = BuildBalloon(root.Transform, look, balloonLayer, human.ModelHand);
-        var handPoint = BuildHandPoint(root.Transform, look, balloonLayer, human.ModelHand);
+        var balloon = BuildBalloon(root.Transform, look, balloonLayer, human.ModelHand!);
+        var handPoint = BuildHandPoint(root.Transform, look, balloonLayer, human.ModelHand!);
+        yield return null;
+
         var rope = BuildBalloonRope(root.Transform, look, balloon.Transform, handPoint.Transform);
         pump.Inflator._rope = BuildHose(root.Transform, look, pump.Nozzle, balloon.Transform);
 
@@ -59,12 +77,17 @@ public static class PlayerRigBuilder
         manager._controlRigidbody = controlBody;
         manager._balloonRope = rope;
         manager._balloonHandPointRigidbody = handPoint;
-        return manager;
     }
 
-    private readonly record struct HumanParts(PlayerHuman Human, Transform ModelHand);
+    /// <summary>What the character's slices make, for the slices after them.</summary>
+    private sealed class HumanParts
+    {
+        public PlayerHuman? Human;
+        public Transform? ModelHand;
+    }
 
-    private static HumanParts BuildHuman(Transform parent, RigLook look, int layer)
+    /// <summary>The character in two slices: its animated, dressed model; then its ragdoll.</summary>
+    private static IEnumerable<object?> BuildHuman(Transform parent, RigLook look, int layer, HumanParts parts)
     {
         var obj = new SceneObject("Human", parent) { Layer = layer };
         obj.Transform.Position = CharacterPosition;
@@ -81,6 +104,7 @@ public static class PlayerRigBuilder
         var animator = model.SceneObject.AddComponent<Animator>(a =>
             a.Controller = CharacterAnimations.Build(HumanoidLayout.Offset(HumanoidBone.Pelvis, CharacterHeight).Y));
         CharacterLook.DressModel(model, look, CharacterHeight);
+        yield return null;
 
         var ragdoll = ActiveRagdoll.Build(obj, model, look.Shirt, look.Skin, layer);
         ragdoll.Mode = RagdollMode.Disabled;
@@ -98,7 +122,8 @@ public static class PlayerRigBuilder
         human._modelHand = grip.Transform;
         human._ragdollHandRigidbody = ragdollHand;
         human._ragdollControlPoint = ragdoll.GetBody(HumanoidBone.Torso).Transform;
-        return new HumanParts(human, grip.Transform);
+        parts.Human = human;
+        parts.ModelHand = grip.Transform;
     }
 
     private readonly record struct PumpParts(Inflator Inflator, Transform Nozzle);

@@ -29,6 +29,10 @@ public static class StageBuilder
         return root!;
     }
 
+    // How much of a stage one frame builds: a slice stays well under a millisecond once the code is warm.
+    private const int CoinsASlice = 40;
+    private const int DecorationsASlice = 12;
+
     /// <summary>The stage in slices, one a frame when its scene loads through the catalogue: ground and goal, coins, scenery.</summary>
     public static IEnumerable<object?> BuildInSlices(StageLayout layout, Action<SceneObject>? rootMade = null)
     {
@@ -44,11 +48,19 @@ public static class StageBuilder
         var coins = new SceneObject("Coins", root.Transform);
         var coinFactory = CoinFactory;
         if (coinFactory != null)
-            foreach (var position in layout.Coins) coinFactory(coins.Transform, position);
+            for (int i = 0; i < layout.Coins.Count; i++)
+            {
+                if (i > 0 && i % CoinsASlice == 0) yield return null;
+                coinFactory(coins.Transform, layout.Coins[i]);
+            }
         yield return null;
 
         var scenery = new SceneObject("Scenery", root.Transform);
-        foreach (var decoration in layout.Decorations) Scenery.Build(decoration, scenery.Transform, materials);
+        for (int i = 0; i < layout.Decorations.Count; i++)
+        {
+            if (i > 0 && i % DecorationsASlice == 0) yield return null;
+            Scenery.Build(layout.Decorations[i], scenery.Transform, materials);
+        }
         Scenery.BuildPassingClouds(layout, scenery.Transform, materials);
         SetSky(layout);
     }

@@ -66,7 +66,9 @@ public class SceneLoader : SingletonBase<SceneLoader>
         // Forget only what was unloaded here; a scene added meanwhile stays recorded.
         foreach (var (key, handle) in unloaded)
             if (_handles.TryGetValue(key, out var current) && current == handle) _handles.Remove(key);
-        GC.Collect();
+        // What the unloaded scenes held goes now, behind the fade; with nothing unloaded (the first
+        // load, from the splash) there is nothing to free, and a full collection would only cost a frame.
+        if (unloaded.Length > 0) GC.Collect();
         onComplete?.Invoke();
     }
 }
