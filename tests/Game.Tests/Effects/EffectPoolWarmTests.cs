@@ -5,20 +5,26 @@ using Project.Game.UI;
 
 namespace Project.Game.Tests.Effects;
 
-/// <summary>The stage's effects are built while it loads, so that collecting a coin builds nothing.</summary>
+/// <summary>The stage's effects are built behind its fade-in, so that collecting a coin builds nothing.</summary>
 public sealed class EffectPoolWarmTests
 {
     [Fact]
-    public void The_effects_wait_in_the_pool_from_the_load_without_a_sound_and_playing_one_builds_nothing()
+    public void The_effects_are_built_in_silence_before_the_stage_takes_input_and_playing_one_builds_nothing()
     {
         using var game = new GameHost();
         Assert.True(game.Host.RunUntil(() => GameSceneManager.ExistsInstance, 600), "the main scene did not load");
         var effects = game.Manager.Effect;
         var pool = effects.Pool!;
+        for (int frame = 0; frame < 60 && !effects.IsWarm; frame++)
+        {
+            game.Host.RunFrames(1);
+            Assert.Empty(SoundManager.Instance.SeSources); // filled in silence
+        }
+        Assert.True(effects.IsWarm, "the pool was not filled within a second");
+        Assert.False(GameSceneManager.Instance.EventSystem is { Enabled: true }, "the pool was still filling when the stage took input");
         Assert.Equal(EffectContent.GetCoinWarmCount, pool.GetCount((int)GameEffect.GetCoin));
         Assert.Equal(EffectContent.LevelUpWarmCount, pool.GetCount((int)GameEffect.LevelUp));
         Assert.Equal(EffectContent.BalloonBurstWarmCount, pool.GetCount((int)GameEffect.BalloonBurst));
-        Assert.Empty(SoundManager.Instance.SeSources); // filled in silence
         game.WaitUntilPlayable();
         int children = pool.Transform.ChildCount;
 

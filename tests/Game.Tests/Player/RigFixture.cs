@@ -47,6 +47,8 @@ internal sealed class RigFixture : IDisposable
         Cameras = cameras;
         Scene._cameraController = cameras;
         Scene._effect = Effects = EffectContent.Build(null);
+        // The pool holds only what the tests play, so that they can count it.
+        (Effects._levelUpWarmCount, Effects._getCoinWarmCount, Effects._balloonBurstWarmCount) = (0, 0, 0);
         Scene._sound = new SceneObject("Sound").AddComponent<GameSoundManager>();
         var ui = new SceneObject("Ui").AddComponent<Project.Game.UI.UiManager>();
         ui._coinCounter = Coins = new SceneObject("CoinCounter").AddComponent<Project.Game.UI.CoinCounter>();

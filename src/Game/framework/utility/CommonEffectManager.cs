@@ -34,10 +34,11 @@ public class CommonEffectManager : Component
     }
 
     /// <summary>
-    /// Puts <paramref name="count"/> instances of <paramref name="template"/> in the pool, each built
-    /// and woken once and put to sleep, so that playing the effect later builds and wakes nothing.
-    /// Call it while the scene is loading. <paramref name="quiet"/> switches off (false) and back on
-    /// (true) what must not act on this first wake, such as a sound.
+    /// Fills the pool with <paramref name="count"/> instances of <paramref name="template"/>, each
+    /// built and woken once and put to sleep, so that playing the effect later builds and wakes
+    /// nothing. Call it out of play (behind a fade) and outside a scene's build, which would hold
+    /// the wake back. <paramref name="quiet"/> switches off (false) and back on (true) what must not
+    /// act on this first wake, such as a sound.
     /// </summary>
     protected void Warm(ObjectTemplate template, int key, int count, Action<SceneObject, bool>? quiet = null)
     {

@@ -38,11 +38,11 @@ public class ObjectPool : Component
     }
 
     /// <summary>
-    /// Builds instances of <paramref name="baseObj"/> under <paramref name="key"/> until
-    /// <paramref name="count"/> wait idle: each is built and woken under <paramref name="parent"/>
-    /// (the pool when null) as a rented one would be, then put to sleep, so that renting it later
-    /// builds and wakes nothing. <paramref name="beforeWake"/> runs on each before it wakes,
-    /// <paramref name="asleep"/> once it sleeps.
+    /// Builds instances of <paramref name="baseObj"/> under <paramref name="key"/> until the pool
+    /// holds <paramref name="count"/> of them (rented and idle): each is built and woken under
+    /// <paramref name="parent"/> (the pool when null) as a rented one would be, then put to sleep, so
+    /// that renting it later builds and wakes nothing. <paramref name="beforeWake"/> runs on each
+    /// before it wakes, <paramref name="asleep"/> once it sleeps.
     /// </summary>
     public void Warm(ObjectTemplate baseObj, int key, int count, Transform? parent = null,
         Action<SceneObject>? beforeWake = null, Action<SceneObject>? asleep = null)
@@ -53,7 +53,7 @@ public class ObjectPool : Component
         rented.EnsureCapacity(count);
         idle.EnsureCapacity(count);
         var lifecycle = Runtime.Lifecycle;
-        while (idle.Count < count)
+        while (rented.Count + idle.Count < count)
         {
             SceneObject obj;
             lifecycle.BeginBuild();
@@ -116,6 +116,10 @@ public class ObjectPool : Component
         var (rented, idle) = ListsOf(key);
         return rented.Count + idle.Count;
     }
+
+    /// <summary>Rented plus idle objects of <paramref name="key"/>; 0 for a key never used.</summary>
+    public int HeldCount(int key) =>
+        (_rentalObjects.TryGetValue(key, out var rented) ? rented.Count : 0) + (_poolObjects.TryGetValue(key, out var idle) ? idle.Count : 0);
 
     public int GetAllCount()
     {

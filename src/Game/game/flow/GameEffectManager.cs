@@ -9,8 +9,9 @@ using Updraft.Engine.Assets;
 namespace Project.Game;
 
 /// <summary>
-/// Plays the game's three effects from the pool of its base. The pool is filled while the scene
-/// loads with as many of each effect as play at once, so that play itself builds nothing.
+/// Plays the game's three effects from the pool of its base. From the scene's start, behind its
+/// fade-in, the pool is filled with as many of each effect as play at once, one a frame so that no
+/// frame stalls, and play itself builds nothing.
 /// </summary>
 public sealed class GameEffectManager : CommonEffectManager
 {
@@ -23,6 +24,8 @@ public sealed class GameEffectManager : CommonEffectManager
     internal int _balloonBurstWarmCount;
 
     private Dictionary<GameEffect, ObjectTemplate?>? _templateTable;
+    private static readonly GameEffect[] Effects = { GameEffect.LevelUp, GameEffect.GetCoin, GameEffect.BalloonBurst };
+    private bool _warming = true;
 
     public ObjectTemplate? GetTemplate(GameEffect effect)
     {
@@ -42,22 +45,44 @@ public sealed class GameEffectManager : CommonEffectManager
         return template == null ? null : PlayCore(template, (int)effect, position, angle, scale);
     }
 
+    /// <summary>True once the pool holds every effect it is to hold ready.</summary>
+    public bool IsWarm => !_warming;
+
     protected override void Awake()
     {
-        if (_pool == null) return;
-        Warm(GameEffect.LevelUp, _levelUpWarmCount);
-        Warm(GameEffect.GetCoin, _getCoinWarmCount);
-        Warm(GameEffect.BalloonBurst, _balloonBurstWarmCount);
         // Every value a coin can be worth, so that a collected coin's "+$N" is never formatted in play.
         if (Director.ExistsInstance)
             foreach (var row in Director.Instance.MasterData.LevelUp.GetAllData()) CoinGetEffect.PrepareText(row.Coin);
     }
 
-    private void Warm(GameEffect effect, int count)
+    protected override void Update()
     {
-        var template = GetTemplate(effect);
-        if (template != null && count > 0) Warm(template, (int)effect, count, SwitchSounds);
+        if (_warming) _warming = WarmNext();
     }
+
+    // Builds the next instance an effect is short of; false when none is.
+    private bool WarmNext()
+    {
+        if (_pool == null) return false;
+        foreach (var effect in Effects)
+        {
+            var template = GetTemplate(effect);
+            int wanted = WarmCount(effect);
+            if (template == null || wanted <= 0) continue;
+            int held = _pool.HeldCount((int)effect);
+            if (held >= wanted) continue;
+            Warm(template, (int)effect, held + 1, SwitchSounds);
+            return true;
+        }
+        return false;
+    }
+
+    private int WarmCount(GameEffect effect) => effect switch
+    {
+        GameEffect.LevelUp => _levelUpWarmCount,
+        GameEffect.GetCoin => _getCoinWarmCount,
+        _ => _balloonBurstWarmCount,
+    };
 
     // An effect's sound plays as it is shown: not while the pool is filled.
     private static void SwitchSounds(SceneObject effect, bool on)
