@@ -63,9 +63,11 @@ internal static class FigureChildren
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, new LaunchOptions());
         Say("prepared");
+        // As the launcher does: the modules are made before the window, so the font loads while it opens.
+        var modules = DesktopModules.Create().ToList();
         using var host = new DesktopHost(runtime, new DesktopHostOptions { FixedFrameDelta = GameFrame });
         Say("window");
-        foreach (var module in DesktopModules.Create()) { host.AddModule(module); Say("module-" + module.GetType().Name); }
+        foreach (var module in modules) { host.AddModule(module); Say("module-" + module.GetType().Name); }
         runtime.Start(first);
         Say("started");
         bool firstSaid = false;

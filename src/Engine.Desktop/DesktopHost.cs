@@ -54,7 +54,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             var flags = (ConfigFlags)0;
             if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-            if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+            // No multisampled window: the world is smoothed by supersampling and the UI smooths its own
+            // edges, so the window's samples would only cost memory (four colours and depths a pixel) and time.
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);

@@ -10,7 +10,7 @@ public sealed class DesktopHostOptions
     public bool Resizable { get; init; } = true;
     /// <summary>Frames per second to aim for; null follows the runtime's target frame rate.</summary>
     public int? TargetFps { get; init; }
-    /// <summary>Smooths the world's edges by drawing it at twice the size and scaling it down (and asks for 4× multisampling for the rest).</summary>
+    /// <summary>Smooths the world's edges by drawing it at twice the size and scaling it down.</summary>
     public bool Antialiasing { get; init; } = true;
     /// <summary>Waits for the display's refresh instead of only timing frames.</summary>
     public bool VSync { get; init; }

@@ -34,6 +34,8 @@ internal static class DesktopLauncher
     {
         using var runtime = new GameRuntime(runtimeOptions);
         var firstScene = GameLauncher.Prepare(runtime, options);
+        // Made before the window: what they can prepare without it (the UI font) runs while it opens.
+        var modules = DesktopModules.Create().ToList();
         DesktopHost host;
         var hostOptions = HostOptions(options, script != null, Path.Combine(runtime.Application.PersistentDataPath, WindowPlacement.FileName));
         try { host = new DesktopHost(runtime, hostOptions); }
@@ -45,7 +47,7 @@ internal static class DesktopLauncher
 
         using (host)
         {
-            foreach (var module in DesktopModules.Create()) host.AddModule(module);
+            foreach (var module in modules) host.AddModule(module);
             // Frames are always measured in the window: F3 shows the figures live; --stats prints them.
             var stats = new RunStatistics();
             host.AddModule(new FrameStatsOverlay(stats.Frames));

@@ -15,6 +15,8 @@ namespace Updraft.Engine.Desktop.UI;
 public sealed unsafe class UiDesktopModule : IDesktopModule
 {
     private UiFontLibrary? _fonts;
+    // The default font is read and measured from the module's creation on, while the window opens.
+    private UiFontFace? _defaultFace = UiFontLibrary.StartDefault();
     private UiShapeShader? _shapes;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private GameRuntime? _runtime;
@@ -25,8 +27,9 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     public void Initialize(GameRuntime runtime)
     {
         _runtime = runtime;
-        _fonts = new UiFontLibrary(runtime);
-        _fonts.Face(FontMaterial.DefaultFont); // load now, not on the first frame that shows text
+        _fonts = new UiFontLibrary(runtime, _defaultFace);
+        _defaultFace = null; // the library owns it now
+        _fonts.Face(FontMaterial.DefaultFont); // measured now, not on the first frame that shows text
         _shapes = new UiShapeShader();
         runtime.GetSystem<UiSystem>().FontMetrics = _fonts;
     }
@@ -70,6 +73,8 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         _fonts = null;
         _shapes?.Dispose();
         _shapes = null;
+        _defaultFace?.Dispose();
+        _defaultFace = null;
     }
 
     private void DrawImage(Image image, CanvasMapping mapping)

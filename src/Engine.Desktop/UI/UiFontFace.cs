@@ -5,85 +5,162 @@ namespace Updraft.Engine.Desktop.UI;
 /// <summary>
 /// One TTF font loaded as glyph atlases at a few pixel sizes. Text is drawn from the smallest
 /// atlas at least as large as the wanted size, scaled down with bilinear filtering and mipmaps,
-/// so it stays crisp at any window size. Widths come from the largest atlas.
+/// so it stays crisp at any window size. Widths are measured at the largest size.
+/// <para>
+/// The work is spread so that no frame waits for it: the file is read and measured on a worker as
+/// soon as the face is created (before the window opens, when the game starts), and each atlas is
+/// rasterised on a worker the first time its size is asked for; until it is ready, text of that size
+/// is drawn from the nearest atlas already there (only the very first text waits). Only the GPU keeps
+/// an atlas's pixels once it is uploaded.
+/// </para>
 /// </summary>
-internal sealed unsafe class UiFontFace : IDisposable
+internal sealed class UiFontFace : IDisposable
 {
-    private static readonly int[] AtlasSizes = [16, 24, 32, 48, 64, 96, 128, 192];
-    private const int FirstCodepoint = 32, LastCodepoint = 255;
+    public static readonly int[] AtlasSizes = [16, 24, 32, 48, 64, 96, 128, 192];
+    private static int MeasureSize => AtlasSizes[^1];
 
-    private readonly string? _path;
+    private readonly Func<byte[], int, int[], UiGlyphAtlas?> _buildAtlas;
+    private readonly Task<UiFontMetrics?>? _measuring;
     private readonly Font?[] _atlases = new Font?[AtlasSizes.Length];
-    private readonly float[] _advance = new float[LastCodepoint + 1]; // per unit of font size
-    private float _fallbackAdvance;
+    private readonly Task<UiGlyphAtlas?>?[] _building = new Task<UiGlyphAtlas?>?[AtlasSizes.Length];
+    private byte[]? _file;
+    private UiFontMetrics? _metrics;
+    private string? _problem;
+    private bool _finished;
+    private bool _disposed;
 
-    public UiFontFace(string? path)
+    /// <summary>Starts reading and measuring the font file at <paramref name="path"/>; null is the built-in bitmap font.</summary>
+    /// <param name="buildAtlas">rasterises one size on a worker (tests hold it back); <see cref="UiGlyphAtlas.Build"/> by default</param>
+    public UiFontFace(string? path, Func<byte[], int, int[], UiGlyphAtlas?>? buildAtlas = null)
     {
-        _path = path;
-        var measure = Atlas(AtlasSizes.Length - 1);
-        BaselineRatio = ComputeBaseline(measure);
-        for (int cp = 0; cp <= LastCodepoint; cp++) _advance[cp] = AdvanceOf(measure, cp);
-        _fallbackAdvance = _advance['0'];
+        _buildAtlas = buildAtlas ?? UiGlyphAtlas.Build;
+        if (path == null) return;
+        _measuring = Task.Run(() =>
+        {
+            _file = File.ReadAllBytes(path);
+            return UiFontMetrics.Measure(_file, MeasureSize);
+        });
+    }
+
+    /// <summary>
+    /// Waits for the file to be read and measured (the first call); returns why the built-in font
+    /// stands in for it (the file cannot be read or is no font), or null when the file's font is used.
+    /// </summary>
+    public string? FinishLoading()
+    {
+        if (_finished) return _problem;
+        _finished = true;
+        if (_measuring == null) return null;
+        try
+        {
+            _metrics = _measuring.GetAwaiter().GetResult();
+            if (_metrics == null) _problem = "it is not a font that can be read";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _problem = ex.Message;
+        }
+        if (_problem != null) _file = null;
+        return _problem;
+    }
+
+    /// <summary>The file's own font is drawn (not the built-in one).</summary>
+    private bool HasFile
+    {
+        get
+        {
+            FinishLoading();
+            return _file != null;
+        }
+    }
+
+    private UiFontMetrics Metrics
+    {
+        get
+        {
+            FinishLoading();
+            return _metrics ??= UiFontMetrics.Of(Raylib.GetFontDefault());
+        }
     }
 
     /// <summary>Distance from the top of a line to the baseline, as a share of the font size.</summary>
-    public float BaselineRatio { get; }
+    public float BaselineRatio => Metrics.BaselineRatio;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => Metrics.Width(text) * fontSize;
+
+    /// <summary>The pixel sizes whose atlases are on the GPU.</summary>
+    public IEnumerable<int> UploadedSizes()
     {
-        float units = 0;
-        foreach (char c in text) units += c <= LastCodepoint ? _advance[c] : _fallbackAdvance;
-        return units * fontSize;
+        for (int i = 0; i < AtlasSizes.Length; i++)
+            if (_atlases[i] != null) yield return AtlasSizes[i];
     }
 
-    /// <summary>The atlas to draw text of <paramref name="pixelSize"/> with.</summary>
+    /// <summary>
+    /// The atlas to draw text of <paramref name="pixelSize"/> with: its own when it is ready, else the
+    /// nearest one that is (asking for its own on a worker); the first atlas of all is waited for.
+    /// </summary>
     public Font ForPixelSize(float pixelSize)
     {
-        int i = 0;
-        while (i < AtlasSizes.Length - 1 && AtlasSizes[i] < pixelSize) i++;
-        return Atlas(i);
+        int wanted = 0;
+        while (wanted < AtlasSizes.Length - 1 && AtlasSizes[wanted] < pixelSize) wanted++;
+        if (_atlases[wanted] is { } ready) return ready;
+        if (!HasFile) return BuiltIn(wanted);
+
+        var building = _building[wanted] ??= StartBuilding(wanted);
+        if (building.IsCompleted) return Upload(wanted);
+        // Prefer a larger atlas: scaled down with its mipmaps it stays sharp.
+        for (int i = wanted + 1; i < AtlasSizes.Length; i++)
+            if (_atlases[i] is { } larger) return larger;
+        for (int i = wanted - 1; i >= 0; i--)
+            if (_atlases[i] is { } smaller) return smaller;
+        return Upload(wanted);
     }
 
-    private Font Atlas(int index)
+    /// <summary>Waits until every atlas asked for so far is ready (tests; a loading screen could).</summary>
+    public void WaitForAtlases()
     {
-        if (_atlases[index] is { } loaded) return loaded;
-        Font font;
-        if (_path == null) font = Raylib.GetFontDefault();
-        else
-        {
-            var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
-            for (int i = 0; i < codepoints.Length; i++) codepoints[i] = FirstCodepoint + i;
-            font = Raylib.LoadFontEx(_path, AtlasSizes[index], codepoints, codepoints.Length);
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        }
+        foreach (var task in _building)
+            if (task != null) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+    }
+
+    private Task<UiGlyphAtlas?> StartBuilding(int index)
+    {
+        var file = _file!;
+        int size = AtlasSizes[index];
+        var codepoints = UiFontMetrics.Codepoints();
+        var build = _buildAtlas;
+        return Task.Run(() => build(file, size, codepoints));
+    }
+
+    private Font Upload(int index)
+    {
+        var built = _building[index]!.GetAwaiter().GetResult();
+        _building[index] = null;
+        if (built == null) return BuiltIn(index); // the file measured as a font: not expected
+        using (built)
+            _atlases[index] = built.Upload();
+        return _atlases[index]!.Value;
+    }
+
+    private Font BuiltIn(int index)
+    {
+        var font = Raylib.GetFontDefault();
         _atlases[index] = font;
         return font;
     }
 
-    private static float AdvanceOf(Font font, int codepoint)
-    {
-        if (codepoint < FirstCodepoint) return 0;
-        int i = Raylib.GetGlyphIndex(font, codepoint);
-        var glyph = font.Glyphs[i];
-        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
-        return advance / font.BaseSize;
-    }
-
-    private static float ComputeBaseline(Font font)
-    {
-        int i = Raylib.GetGlyphIndex(font, 'H');
-        float bottom = font.Glyphs[i].OffsetY + font.Recs[i].Height;
-        return bottom > 0 ? bottom / font.BaseSize : 0.8f;
-    }
-
     public void Dispose()
     {
-        if (_path == null) return;
+        if (_disposed) return;
+        _disposed = true;
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
         for (int i = 0; i < _atlases.Length; i++)
         {
-            if (_atlases[i] is { } f) Raylib.UnloadFont(f);
+            if (_atlases[i] is { } f && f.Texture.Id != builtIn) Raylib.UnloadFont(f);
             _atlases[i] = null;
+            // An atlas still being built is freed when it is done.
+            _building[i]?.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, TaskScheduler.Default);
+            _building[i] = null;
         }
     }
 }

@@ -16,11 +16,18 @@ internal sealed class UiFontLibrary : IFontMetrics, IDisposable
     private readonly GameRuntime _runtime;
     private UiFontFace? _default;
 
-    public UiFontLibrary(GameRuntime runtime)
+    /// <param name="defaultFace">the default font already loading (<see cref="StartDefault"/>), or null to load it on first use</param>
+    public UiFontLibrary(GameRuntime runtime, UiFontFace? defaultFace = null)
     {
         _runtime = runtime;
-        _files[FontMaterial.DefaultFont] = Path.Combine(AppContext.BaseDirectory, DefaultFontFile);
+        _files[FontMaterial.DefaultFont] = DefaultFontPath;
+        if (defaultFace != null) _faces[FontMaterial.DefaultFont] = Checked(DefaultFontPath, defaultFace);
     }
+
+    private static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, DefaultFontFile);
+
+    /// <summary>Starts loading the default font on a worker; it needs no window, so this can run while the window opens.</summary>
+    public static UiFontFace? StartDefault() => File.Exists(DefaultFontPath) ? new UiFontFace(DefaultFontPath) : null;
 
     /// <summary>Makes another font file available under <paramref name="key"/>.</summary>
     public void Register(string key, string path) => _files[key] = path;
@@ -46,7 +53,14 @@ internal sealed class UiFontLibrary : IFontMetrics, IDisposable
             path = null;
         }
         if (path == null) return _default ??= new UiFontFace(null);
-        return new UiFontFace(path);
+        return Checked(path, new UiFontFace(path));
+    }
+
+    private UiFontFace Checked(string path, UiFontFace face)
+    {
+        if (face.FinishLoading() is { } problem)
+            _runtime.Log.Warning($"The UI font file '{path}' could not be loaded ({problem}); using the built-in font.");
+        return face;
     }
 
     public float MeasureWidth(string font, ReadOnlySpan<char> text, float fontSize) => Face(font).MeasureWidth(text, fontSize);

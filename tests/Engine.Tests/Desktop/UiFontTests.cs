@@ -1,0 +1,99 @@
+using Raylib_cs;
+using Updraft.Engine.Desktop.UI;
+using Updraft.Engine.Diagnostics;
+
+namespace Updraft.Engine.Tests.Desktop;
+
+[Collection(DesktopWindow.Collection)]
+public sealed class UiFontTests : IDisposable
+{
+    private static readonly string FontPath = Path.Combine(AppContext.BaseDirectory, UiFontLibrary.DefaultFontFile);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "updraft-font-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [SkippableFact]
+    public unsafe void Only_the_sizes_drawn_reach_the_GPU_and_an_uploaded_atlas_keeps_no_pixels_in_memory()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        using var face = new UiFontFace(FontPath);
+
+        Assert.Null(face.FinishLoading());
+        Assert.True(face.MeasureWidth("Updraft", 100f) > 100f, "the text has no width");
+        Assert.Empty(face.UploadedSizes()); // measuring builds no atlas
+
+        var font = face.ForPixelSize(40f);
+        Assert.Equal(48, font.BaseSize);
+        Assert.Equal([48], face.UploadedSizes());
+        Assert.True(font.Texture.Mipmaps > 1, "the atlas was uploaded without its mipmaps");
+        for (int i = 0; i < font.GlyphCount; i++)
+            Assert.True(font.Glyphs[i].Image.Data == null, $"glyph {font.Glyphs[i].Value} keeps its image in memory");
+    }
+
+    [SkippableFact]
+    public unsafe void Widths_are_those_of_the_glyphs_drawn_at_the_largest_size()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        using var face = new UiFontFace(FontPath);
+
+        var largest = face.ForPixelSize(1000f);
+        Assert.Equal(UiFontFace.AtlasSizes[^1], largest.BaseSize);
+        foreach (var text in new[] { "Updraft", "PERFECT!", "0123456789", "Stage 12: café ×3" })
+        {
+            float drawn = 0;
+            foreach (char c in text)
+            {
+                int i = Raylib.GetGlyphIndex(largest, c);
+                drawn += largest.Glyphs[i].AdvanceX != 0 ? largest.Glyphs[i].AdvanceX : largest.Recs[i].Width;
+            }
+            Assert.Equal(drawn, face.MeasureWidth(text, largest.BaseSize), 3);
+        }
+        int h = Raylib.GetGlyphIndex(largest, 'H');
+        Assert.Equal((largest.Glyphs[h].OffsetY + largest.Recs[h].Height) / largest.BaseSize, face.BaselineRatio, 4);
+    }
+
+    [SkippableFact]
+    public void Text_of_a_new_size_is_drawn_from_an_atlas_already_there_until_its_own_is_ready()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        using var held = new ManualResetEventSlim();
+        using var face = new UiFontFace(FontPath, (file, size, codepoints) =>
+        {
+            if (size == 24) held.Wait(TimeSpan.FromSeconds(30)); // a guard: a face that waits for it would hang
+            return UiGlyphAtlas.Build(file, size, codepoints);
+        });
+
+        Assert.Equal(48, face.ForPixelSize(40f).BaseSize); // the first text of all waits for its atlas
+        Assert.Equal(48, face.ForPixelSize(20f).BaseSize); // its own is on its way: no frame waits for it
+        Assert.Equal(48, face.ForPixelSize(20f).BaseSize);
+
+        held.Set();
+        face.WaitForAtlases();
+        Assert.Equal(24, face.ForPixelSize(20f).BaseSize);
+        Assert.Equal([24, 48], face.UploadedSizes());
+    }
+
+    [SkippableFact]
+    public void A_file_that_is_no_font_is_named_in_a_warning_and_the_built_in_font_draws_instead()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        Directory.CreateDirectory(_folder);
+        var bad = Path.Combine(_folder, "broken.ttf");
+        File.WriteAllBytes(bad, new byte[64]);
+        using var library = new UiFontLibrary(runtime);
+        library.Register("Broken", bad);
+
+        var face = library.Face("Broken");
+
+        Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(bad, StringComparison.Ordinal));
+        Assert.True(face.MeasureWidth("abc", 20f) > 0f, "the built-in font measures no width");
+        Assert.Equal(Raylib.GetFontDefault().Texture.Id, face.ForPixelSize(30f).Texture.Id);
+    }
+}
