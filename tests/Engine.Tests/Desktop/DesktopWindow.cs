@@ -21,8 +21,12 @@ internal static class DesktopWindow
     {
         try
         {
-            // As fast as it goes: the tests count frames, not seconds.
-            return new DesktopHost(runtime, new DesktopHostOptions { TargetFps = 0, Width = width, Height = height, Antialiasing = antialiasing });
+            // As fast as it goes: the tests count frames, not seconds. Other windows of a test run (the
+            // game's own, started by other tests) may take the focus: that must not pause and dim this one.
+            return new DesktopHost(runtime, new DesktopHostOptions
+            {
+                TargetFps = 0, Width = width, Height = height, Antialiasing = antialiasing, PauseOnFocusLoss = false,
+            });
         }
         catch (WindowUnavailableException ex)
         {
