@@ -91,6 +91,9 @@ public sealed class StartUpLoadingTests
         var cipher = new ThreadNotingCipher(shipped);
         using var host = NewGame(Path.Combine(folder.Path, "data"), cipher,
             runtime => DataContent.RegisterTable<StageMasterData>(runtime, StageTable, damaged));
+        // The workers read the shipped tables and the damaged one; the game then deciphers nothing itself.
+        // (A frame that needs a table before its worker has begun would read it on its own thread.)
+        Assert.True(SpinWait.SpinUntil(() => cipher.DecipheredOn.Count == 3, TimeSpan.FromSeconds(30)), "the workers did not read the tables");
         host.Start(GameContent.FirstScene);
 
         Assert.True(host.RunUntil(() => host.Runtime.Application.FatalError != null, 300), "The start did not stop.");
@@ -98,7 +101,7 @@ public sealed class StartUpLoadingTests
         Assert.Contains("The game cannot start", reason);
         Assert.Contains($"'{StageTable}' is damaged", reason);
         Assert.Equal(GameLauncher.FailedExitCode, GameLauncher.ExitCode(host.Runtime, TextWriter.Null));
-        Assert.NotEmpty(cipher.DecipheredOn);
+        Assert.Equal(3, cipher.DecipheredOn.Count);
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, cipher.DecipheredOn);
     }
 }
