@@ -221,6 +221,8 @@ public static class PeltoStorageManager
     /// <exception cref="FileTooLargeException">The file is larger than any storage file (damage).</exception>
     private static byte[]? ReadWithRetries(string path)
     {
+        // A first run has no files: asked first, as the exception below would cost the frame more.
+        if (!File.Exists(path)) return null;
         for (int attempt = 1; ; attempt++)
         {
             try { return ReadContent(path, MaxFileBytes); }
