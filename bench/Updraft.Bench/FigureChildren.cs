@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Project.Game;
 using Project.Game.Bot;
@@ -89,14 +90,17 @@ internal static class FigureChildren
         for (int frame = 1; frame <= 3600; frame++)
         {
             string where = Where();
+            double? cpuBefore = ThreadCpu.Milliseconds();
             long start = Stopwatch.GetTimestamp();
             game.Host.RunFrames(1);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            double? cpu = ThreadCpu.Milliseconds() - cpuBefore;
             stats.RecordFrame(ms);
             if (ms > 2.0)
             {
                 overBudget++;
-                Say(FormattableString.Invariant($"stall {frame} {ms:0.00} {where}"));
+                // The frame thread's own processor time beside it: on a loaded machine the wall time also holds waiting for a core.
+                Say(FormattableString.Invariant($"stall {frame} {ms:0.00} {where} {(cpu is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) : "-")}"));
             }
         }
         var s = stats.Snapshot();

@@ -15,16 +15,25 @@ internal static class FiguresCommand
 {
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    public static int Run()
+    /// <summary>The parts, by the names "figures" takes to run only some of them.</summary>
+    private static readonly (string Name, Action Run)[] Parts =
     {
+        ("headless", HeadlessPhases), ("taps", Taps), ("first-run", FirstRun), ("startup", StartUp), ("memory", Memory), ("window", Windowed),
+    };
+
+    /// <summary>Every part, or only those named in <paramref name="only"/>.</summary>
+    public static int Run(IReadOnlyList<string> only)
+    {
+        var unknown = only.Where(name => !Parts.Any(p => p.Name == name)).ToList();
+        if (unknown.Count > 0)
+        {
+            Console.Error.WriteLine($"figures: no part '{unknown[0]}' (parts: {string.Join(", ", Parts.Select(p => p.Name))})");
+            return 2;
+        }
         Line($"machine: {Machine()}");
         Line("");
-        HeadlessPhases();
-        Taps();
-        FirstRun();
-        StartUp();
-        Memory();
-        Windowed();
+        foreach (var (name, run) in Parts)
+            if (only.Count == 0 || only.Contains(name)) run();
         return 0;
     }
 
@@ -169,7 +178,7 @@ internal static class FiguresCommand
         Line($"first run, headless, fresh process, the bot playing 60 s (budget: no frame over 2 ms from the first frame on)");
         Line($"  {summary[1]} frames, {summary[6]} attempts: p50 {summary[2]} ms, p99 {summary[3]} ms, max {summary[4]} ms, {summary[5]} frames over 2 ms");
         foreach (var s in stalls.OrderByDescending(s => double.Parse(s[2], C)).Take(12))
-            Line($"  frame {s[1],5}: {s[2],7} ms  ({s[3]})");
+            Line($"  frame {s[1],5}: {s[2],7} ms  ({s[3]}{(s.Length > 4 && s[4] != "-" ? $"; {s[4]} ms of the frame thread's processor time" : "")})");
         Line("");
     }
 

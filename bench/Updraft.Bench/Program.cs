@@ -6,12 +6,12 @@ namespace Updraft.Bench;
 public static class Program
 {
     /// <summary>
-    /// "figures" prints every budgeted figure; "child NAME [options]" is one of its separate processes;
+    /// "figures [part ...]" prints every budgeted figure (or those of the parts named); "child NAME [options]" is one of its separate processes;
     /// anything else goes to BenchmarkDotNet (--filter '*' runs every suite).
     /// </summary>
     public static int Main(string[] args)
     {
-        if (args is ["figures"]) return FiguresCommand.Run();
+        if (args is ["figures", .. var parts]) return FiguresCommand.Run(parts);
         if (args is ["child", var name, .. var options]) return FigureChildren.Run(name, options);
         RunBenchmarks(args);
         return 0;
