@@ -15,6 +15,9 @@ public abstract class Component
     internal bool Started;
     internal bool IsRunning; // enabled and active in hierarchy, OnEnable called
     internal int ActiveListIndex = -1;
+    // Where the component stands in the lifecycle's lists of the fixed-step, update and late-update passes (-1: not in it).
+    internal int FixedListIndex = -1, UpdateListIndex = -1, LateListIndex = -1;
+    internal FrameHooks Hooks;
     internal bool DestroyQueued;
     internal bool WakePending; // waiting in the lifecycle's list for the current build to end
 

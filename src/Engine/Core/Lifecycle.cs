@@ -9,6 +9,11 @@ public sealed class Lifecycle
 {
     private readonly GameRuntime _runtime;
     private readonly List<Component?> _running = new();
+    // Each frame pass visits only the running components whose type overrides its hook, in the
+    // order they started running, and those not started yet (each is started in its first pass).
+    private readonly List<Component?> _fixedPass = new();
+    private readonly List<Component?> _updatePass = new();
+    private readonly List<Component?> _latePass = new();
     private readonly List<Component> _pendingBuild = new();
     // Where each outermost build's components begin in _pendingBuild: a build started while
     // another's components are being woken (a template made in Awake) wakes only its own.
@@ -130,6 +135,10 @@ public sealed class Lifecycle
             c.IsRunning = true;
             c.ActiveListIndex = _running.Count;
             _running.Add(c);
+            var hooks = LifecycleHooks.Of(c);
+            if (!c.Started || (hooks & FrameHooks.Fixed) != 0) c.FixedListIndex = Join(_fixedPass, c);
+            if (!c.Started || (hooks & FrameHooks.Update) != 0) c.UpdateListIndex = Join(_updatePass, c);
+            if (!c.Started || (hooks & FrameHooks.Late) != 0) c.LateListIndex = Join(_latePass, c);
             Invoke(c, Hook.Enable);
         }
         else if (!shouldRun && c.IsRunning)
@@ -161,9 +170,15 @@ public sealed class Lifecycle
         _destroyComponents.Add(c);
     }
 
-    internal void RunFixedUpdate() => RunAll(Hook.Fixed);
-    internal void RunUpdate() => RunAll(Hook.Update);
-    internal void RunLateUpdate() => RunAll(Hook.Late);
+    internal void RunFixedUpdate() => RunAll(_fixedPass, Hook.Fixed);
+    internal void RunUpdate() => RunAll(_updatePass, Hook.Update);
+    internal void RunLateUpdate() => RunAll(_latePass, Hook.Late);
+
+    private static int Join(List<Component?> pass, Component c)
+    {
+        pass.Add(c);
+        return pass.Count - 1;
+    }
 
     internal void BroadcastApplicationPause(bool paused)
     {
@@ -233,19 +248,27 @@ public sealed class Lifecycle
     private void Stop(Component c)
     {
         c.IsRunning = false;
-        if (c.ActiveListIndex >= 0 && c.ActiveListIndex < _running.Count && _running[c.ActiveListIndex] == c)
-            _running[c.ActiveListIndex] = null;
-        c.ActiveListIndex = -1;
+        Leave(_running, ref c.ActiveListIndex, c);
+        Leave(_fixedPass, ref c.FixedListIndex, c);
+        Leave(_updatePass, ref c.UpdateListIndex, c);
+        Leave(_latePass, ref c.LateListIndex, c);
         _needsCompaction = true;
     }
 
-    private void RunAll(Hook hook)
+    private static void Leave(List<Component?> list, ref int index, Component c)
     {
+        if (index >= 0 && index < list.Count && list[index] == c) list[index] = null;
+        index = -1;
+    }
+
+    private void RunAll(List<Component?> pass, Hook hook)
+    {
+        var wanted = hook switch { Hook.Fixed => FrameHooks.Fixed, Hook.Update => FrameHooks.Update, _ => FrameHooks.Late };
         // Components enabled during this pass join the next one.
-        int count = _running.Count;
+        int count = pass.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _running[i];
+            var c = pass[i];
             if (c == null) continue;
             if (!c.Started)
             {
@@ -253,23 +276,49 @@ public sealed class Lifecycle
                 Invoke(c, Hook.Start);
                 if (!c.IsRunning) continue;
             }
+            if ((LifecycleHooks.Of(c) & wanted) == 0)
+            {
+                // Started, and nothing to do in this pass from now on.
+                pass[i] = null;
+                ref int index = ref IndexIn(c, hook);
+                index = -1;
+                _needsCompaction = true;
+                continue;
+            }
             Invoke(c, hook);
         }
+    }
+
+    private static ref int IndexIn(Component c, Hook hook)
+    {
+        if (hook == Hook.Fixed) return ref c.FixedListIndex;
+        if (hook == Hook.Update) return ref c.UpdateListIndex;
+        return ref c.LateListIndex;
     }
 
     private void Compact()
     {
         if (!_needsCompaction) return;
-        int w = 0;
-        for (int r = 0; r < _running.Count; r++)
-        {
-            var c = _running[r];
-            if (c == null) continue;
-            c.ActiveListIndex = w;
-            _running[w++] = c;
-        }
-        _running.RemoveRange(w, _running.Count - w);
+        Compact(_running, Hook.Enable);
+        Compact(_fixedPass, Hook.Fixed);
+        Compact(_updatePass, Hook.Update);
+        Compact(_latePass, Hook.Late);
         _needsCompaction = false;
+    }
+
+    /// <summary>Closes the gaps in one list, keeping its order, and tells each component where it now stands.</summary>
+    private static void Compact(List<Component?> list, Hook which)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c == null) continue;
+            if (which == Hook.Enable) c.ActiveListIndex = w;
+            else IndexIn(c, which) = w;
+            list[w++] = c;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private void Invoke(Component c, Hook hook)

@@ -162,4 +162,63 @@ public class LifecycleTests
         host.Runtime.Lifecycle.EndBuild();
         Assert.Equal(new[] { "h.awake", "h.awake-end", "h.enable" }, log);
     }
+    /// <summary>Overrides only the update: the frame passes skip it in the others.</summary>
+    private sealed class UpdateOnly : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        protected internal override void Start() => Log.Add(Id + ".start");
+        protected internal override void Update() => Log.Add(Id + ".update");
+    }
+
+    /// <summary>Overrides no per-frame hook at all, only its start, which starts and stops the others.</summary>
+    private sealed class StartOnly : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        public Action? InStart;
+        protected internal override void Start() { Log.Add(Id + ".start"); InStart?.Invoke(); }
+    }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        protected internal override void Start() => Log.Add(Id + ".start");
+        protected internal override void LateUpdate() => Log.Add(Id + ".late");
+    }
+
+    [Fact]
+    public void Components_overriding_different_hooks_start_and_run_in_the_order_they_were_enabled()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.StartEmpty();
+        var obj = new SceneObject("a");
+        var u = obj.AddComponent<UpdateOnly>(c => { c.Log = log; c.Id = "u"; });
+        LateOnly late = null!;
+        obj.AddComponent<StartOnly>(c => { c.Log = log; c.Id = "s"; c.InStart = () => late.Enabled = false; });
+        late = obj.AddComponent<LateOnly>(c => { c.Log = log; c.Id = "l"; });
+        var u2 = obj.AddComponent<UpdateOnly>(c => { c.Log = log; c.Id = "v"; });
+
+        host.RunFrames(1);
+        // Each is started in the first pass that reaches it, in order; a component switched off by
+        // an earlier start is not started or run.
+        Assert.Equal(new[] { "u.start", "u.update", "s.start", "v.start", "v.update" }, log);
+
+        log.Clear();
+        host.RunFrames(1);
+        Assert.Equal(new[] { "u.update", "v.update" }, log);
+
+        log.Clear();
+        late.Enabled = true;
+        u.Enabled = false;
+        u.Enabled = true; // runs again, after the others now
+        host.RunFrames(1); // this frame owes a fixed step: its pass is the first to reach the late one
+        Assert.Equal(new[] { "l.start", "v.update", "u.update", "l.late" }, log);
+
+        log.Clear();
+        u2.Enabled = false;
+        host.RunFrames(1);
+        Assert.Equal(new[] { "u.update", "l.late" }, log);
+    }
 }

@@ -1,0 +1,51 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Updraft.Engine;
+
+/// <summary>The per-frame hooks of a component.</summary>
+[Flags]
+internal enum FrameHooks
+{
+    Fixed = 1,
+    Update = 2,
+    Late = 4,
+    /// <summary>Set once the others have been looked up for the component.</summary>
+    Known = 8,
+}
+
+/// <summary>
+/// Which of the per-frame hooks each component type overrides, found once per type, so that the
+/// frame passes can skip the many components (renderers, colliders, bodies) with nothing to do in them.
+/// </summary>
+internal static class LifecycleHooks
+{
+    private static readonly ConcurrentDictionary<Type, FrameHooks> ByType = new();
+
+    /// <summary>The hooks <paramref name="c"/> overrides (looked up on its first call, then kept on it).</summary>
+    public static FrameHooks Of(Component c)
+    {
+        if ((c.Hooks & FrameHooks.Known) == 0) c.Hooks = ByType.GetOrAdd(c.GetType(), Find);
+        return c.Hooks;
+    }
+
+    private static FrameHooks Find(Type type)
+    {
+        var hooks = FrameHooks.Known;
+        if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= FrameHooks.Fixed;
+        if (Overrides(type, nameof(Component.Update))) hooks |= FrameHooks.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) hooks |= FrameHooks.Late;
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        // When in doubt the hook runs, as it did for every component before.
+        try
+        {
+            var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return method == null || method.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException) { return true; }
+    }
+}
