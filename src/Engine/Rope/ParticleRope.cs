@@ -10,6 +10,8 @@ namespace Updraft.Engine.Rope;
 /// transforms by <see cref="RopeAttachment"/>s on the same object. Corrections are clamped and
 /// particle speeds bounded, so a rope yanked by a fast end stretches for a step, never explodes.
 /// With a <see cref="LineRenderer"/> on the same object, the rope is drawn as a smooth tube.
+/// A rope that has hung still for a while sleeps (it is not stepped) until one of its held ends
+/// moves, an attachment comes or goes, or its gravity changes.
 /// </summary>
 public sealed class ParticleRope : Component
 {
@@ -24,6 +26,14 @@ public sealed class ParticleRope : Component
     private readonly List<RopeAttachment> _attachments = new();
     private LineRenderer? _line;
     private float _segmentLength;
+    private int _restingSteps;
+    private bool _sleeping;
+    private bool _lineAsleep;
+    private Vector3 _sleepGravity;
+    private Vector3 _stepGravity;
+
+    /// <summary>Steps of rest after which a rope falls asleep.</summary>
+    public const int StepsToSleep = 50;
 
     public int ParticleCount => _positions.Length;
     public ReadOnlySpan<Vector3> Positions => _positions;
@@ -40,6 +50,19 @@ public sealed class ParticleRope : Component
     public float MaxSpeed { get; set; } = 40f;
     /// <summary>Extra points drawn between two particles for a smooth curve.</summary>
     public int Smoothing { get; set; } = 3;
+    /// <summary>Largest move of any particle in a step (units) that still counts as rest; 0 keeps the rope awake.</summary>
+    public float SleepThreshold { get; set; } = 1e-4f;
+
+    /// <summary>True while the rope hangs still and is not stepped.</summary>
+    public bool IsSleeping => _sleeping;
+
+    /// <summary>Steps the rope again from the next fixed step on, as it lies.</summary>
+    public void WakeUp()
+    {
+        _sleeping = false;
+        _lineAsleep = false;
+        _restingSteps = 0;
+    }
 
     /// <summary>
     /// Lays the rope out from <paramref name="start"/> to <paramref name="end"/> with
@@ -67,6 +90,7 @@ public sealed class ParticleRope : Component
         _segmentLength = MathF.Max(length / (particleCount - 1), 1e-4f);
         _groups[FixedPointGroup] = new[] { 0 };
         _groups[EndPointGroup] = new[] { particleCount - 1 };
+        WakeUp();
         UpdateLine();
     }
 
@@ -86,6 +110,7 @@ public sealed class ParticleRope : Component
         foreach (var p in particles)
             if ((uint)p >= (uint)_positions.Length) throw new ArgumentOutOfRangeException(nameof(particles), p, $"The rope has {_positions.Length} particles.");
         _groups[name] = (int[])particles.Clone();
+        WakeUp();
     }
 
     public bool HasGroup(string name) => _groups.ContainsKey(name);
@@ -107,59 +132,154 @@ public sealed class ParticleRope : Component
 
     protected internal override void OnDisable() => Runtime.GetSystem<RopeSystem>().Remove(this);
 
-    protected internal override void LateUpdate() => UpdateLine();
+    protected internal override void LateUpdate()
+    {
+        // A sleeping rope lies as it was last drawn.
+        if (_lineAsleep) return;
+        UpdateLine();
+        _lineAsleep = _sleeping;
+    }
 
-    internal void Register(RopeAttachment a) { if (!_attachments.Contains(a)) _attachments.Add(a); }
-    internal void Unregister(RopeAttachment a) => _attachments.Remove(a);
+    internal void Register(RopeAttachment a)
+    {
+        if (!_attachments.Contains(a)) _attachments.Add(a);
+        WakeUp();
+    }
+
+    internal void Unregister(RopeAttachment a)
+    {
+        _attachments.Remove(a);
+        WakeUp();
+    }
     internal List<RopeAttachment> Attachments => _attachments;
 
     /// <summary>One step of the rope, after the physics world has stepped.</summary>
     internal void Step(float dt)
     {
+        if (!BeginStep(dt)) return;
+        Solve(this, null);
+        EndStep(dt);
+    }
+
+    /// <summary>
+    /// The first part of a step: the held particles are pinned to their targets and the free ones
+    /// move on under gravity. False when the rope is not stepped (too short, or asleep).
+    /// </summary>
+    internal bool BeginStep(float dt)
+    {
         int n = _positions.Length;
-        if (n < 2) return;
-        var gravity = (Gravity ?? Runtime.GetSystem<PhysicsWorld>().Gravity) * (dt * dt);
+        if (n < 2) return false;
+        var worldGravity = Gravity ?? Runtime.GetSystem<PhysicsWorld>().Gravity;
+        if (_sleeping)
+        {
+            if (worldGravity == _sleepGravity && HeldEndsStill()) return false;
+            WakeUp();
+        }
+        _stepGravity = worldGravity;
+        var gravity = worldGravity * (dt * dt);
         float maxMove = MaxSpeed * dt;
         float keep = 1f - Math.Clamp(Damping, 0f, 1f);
 
-        for (int i = 0; i < n; i++) _inverseMass[i] = 1f;
+        var positions = _positions.AsSpan();
+        var previous = _previous.AsSpan();
+        var inverseMass = _inverseMass.AsSpan();
+        inverseMass.Fill(1f);
         for (int a = 0; a < _attachments.Count; a++) _attachments[a].Pin(this, _positions, _previous, _inverseMass);
 
         for (int i = 0; i < n; i++)
         {
-            if (_inverseMass[i] == 0f) continue;
-            var velocity = (_positions[i] - _previous[i]) * keep;
+            if (inverseMass[i] == 0f) continue;
+            var velocity = (positions[i] - previous[i]) * keep;
             float len = velocity.Length();
             if (len > maxMove) velocity *= maxMove / len;
-            _previous[i] = _positions[i];
-            _positions[i] += velocity + gravity;
+            previous[i] = positions[i];
+            positions[i] += velocity + gravity;
         }
-
-        int iterations = Math.Max(1, Iterations);
-        for (int it = 0; it < iterations; it++)
-        {
-            // Alternate the sweep so that neither end lags behind the other.
-            if ((it & 1) == 0) for (int i = 1; i < n; i++) SolveSegment(i - 1, i);
-            else for (int i = n - 1; i > 0; i--) SolveSegment(i - 1, i);
-        }
-        ApplyTethers();
-
-        for (int a = 0; a < _attachments.Count; a++) _attachments[a].Pull(this, _positions, dt);
+        return true;
     }
 
-    private void SolveSegment(int a, int b)
+    /// <summary>The last part of a step: the tethers, the pulls on dynamic targets, and the check for rest.</summary>
+    internal void EndStep(float dt)
     {
-        float wa = _inverseMass[a], wb = _inverseMass[b];
+        ApplyTethers();
+        bool pulls = false;
+        for (int a = 0; a < _attachments.Count; a++) pulls |= _attachments[a].Pull(this, _positions, dt);
+        CheckRest(pulls, _stepGravity);
+    }
+
+    /// <summary>
+    /// The distance constraints of one rope, or of two at once: each rope's segments are solved in
+    /// exactly its own order, but the two ropes' sweeps are interleaved, so that the processor works
+    /// on both chains of dependent square roots and divisions at the same time.
+    /// </summary>
+    internal static void Solve(ParticleRope a, ParticleRope? b)
+    {
+        var pa = a._positions.AsSpan();
+        var wa = a._inverseMass.AsSpan();
+        float sa = a._segmentLength;
+        int na = pa.Length, ia = Math.Max(1, a.Iterations);
+        var pb = b != null ? b._positions.AsSpan() : Span<Vector3>.Empty;
+        var wb = b != null ? b._inverseMass.AsSpan() : Span<float>.Empty;
+        float sb = b?._segmentLength ?? 0f;
+        int nb = pb.Length, ib = b != null ? Math.Max(1, b.Iterations) : 0;
+
+        int iterations = Math.Max(ia, ib);
+        for (int it = 0; it < iterations; it++)
+        {
+            // Each rope alternates its sweep, so that neither end lags behind the other.
+            int ma = it < ia ? na - 1 : 0, mb = it < ib ? nb - 1 : 0;
+            int segments = Math.Max(ma, mb);
+            bool forward = (it & 1) == 0;
+            for (int k = 0; k < segments; k++)
+            {
+                if (k < ma) { int i = forward ? k + 1 : na - 1 - k; SolveSegment(pa, wa, sa, i - 1, i); }
+                if (k < mb) { int i = forward ? k + 1 : nb - 1 - k; SolveSegment(pb, wb, sb, i - 1, i); }
+            }
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void SolveSegment(Span<Vector3> positions, ReadOnlySpan<float> inverseMass, float segment, int a, int b)
+    {
+        float wa = inverseMass[a], wb = inverseMass[b];
         float w = wa + wb;
         if (w == 0f) return;
-        var d = _positions[b] - _positions[a];
+        var d = positions[b] - positions[a];
         float len = d.Length();
         if (len < 1e-7f) return;
         // Clamp the correction: a badly stretched rope closes the gap over several steps.
-        float error = Math.Clamp(len - _segmentLength, -_segmentLength, _segmentLength);
+        float error = Math.Clamp(len - segment, -segment, segment);
         var correction = d * (error / (len * w));
-        _positions[a] += correction * wa;
-        _positions[b] -= correction * wb;
+        positions[a] += correction * wa;
+        positions[b] -= correction * wb;
+    }
+
+    /// <summary>
+    /// After a step: counts the steps in which no particle moved more than the threshold (a held
+    /// end that moves moves its particle), and falls asleep after enough of them in a row. A rope
+    /// that holds a body up by a dynamic end stays awake, since its pull is what holds it.
+    /// </summary>
+    private void CheckRest(bool pulls, Vector3 gravity)
+    {
+        float limit = SleepThreshold * SleepThreshold;
+        bool resting = !pulls && SleepThreshold > 0f;
+        for (int i = 0; resting && i < _positions.Length; i++)
+            resting = Vector3.DistanceSquared(_positions[i], _previous[i]) <= limit;
+        _restingSteps = resting ? _restingSteps + 1 : 0;
+        if (_restingSteps < StepsToSleep) return;
+        _sleeping = true;
+        _sleepGravity = gravity;
+        // It wakes from rest, not with what little it still moved.
+        Array.Copy(_positions, _previous, _positions.Length);
+    }
+
+    /// <summary>While asleep: every enabled attachment's target is still where its particles lie.</summary>
+    private bool HeldEndsStill()
+    {
+        float limit = SleepThreshold * SleepThreshold;
+        for (int a = 0; a < _attachments.Count; a++)
+            if (!_attachments[a].StillHolds(this, _positions, limit)) return false;
+        return true;
     }
 
     /// <summary>

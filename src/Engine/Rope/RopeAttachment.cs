@@ -67,17 +67,29 @@ public sealed class RopeAttachment : Component
         }
     }
 
+    /// <summary>For a sleeping rope: the target has not moved its particles by more than the limit (squared) and is not taken by a pull.</summary>
+    internal bool StillHolds(ParticleRope rope, Vector3[] positions, float limitSquared)
+    {
+        if (Target == null || Target.SceneObject.IsDestroyed) return true;
+        if (PulledBody() != null) return false;
+        var point = TargetPoint;
+        foreach (var i in rope.GetGroup(GroupName))
+            if (Vector3.DistanceSquared(positions[i], point) > limitSquared) return false;
+        return true;
+    }
+
     /// <summary>
     /// After the rope's step: when the rope is taut, a dynamic target is pulled back towards the
     /// nearest particle held elsewhere along the rope, as if tied to it by the rope between them.
     /// Held by another dynamic body, the two share the pull by their masses.
     /// </summary>
-    internal void Pull(ParticleRope rope, Vector3[] positions, float dt)
+    /// <returns>True when the attachment may pull its target (whether or not the rope was taut this step).</returns>
+    internal bool Pull(ParticleRope rope, Vector3[] positions, float dt)
     {
         var body = PulledBody();
-        if (body == null) return;
+        if (body == null) return false;
         var group = rope.GetGroup(GroupName);
-        if (group.Length == 0) return;
+        if (group.Length == 0) return true;
         int mine = group[0];
         var point = TargetPoint;
 
@@ -88,11 +100,11 @@ public sealed class RopeAttachment : Component
             if (mine - d >= 0 && HolderOf(rope, mine - d, out holder)) anchor = mine - d;
             else if (mine + d < positions.Length && HolderOf(rope, mine + d, out holder)) anchor = mine + d;
         }
-        if (anchor < 0 || holder == null) return;
+        if (anchor < 0 || holder == null) return true;
         float rest = rope.SegmentLength * Math.Abs(anchor - mine);
         var fromAnchor = point - positions[anchor];
         float len = fromAnchor.Length();
-        if (len <= rest || len < 1e-6f) return;
+        if (len <= rest || len < 1e-6f) return true;
 
         // A static holder takes none of the pull; a dynamic one takes its share by mass.
         var other = holder.PulledBody();
@@ -112,6 +124,7 @@ public sealed class RopeAttachment : Component
         float mag = change.Length();
         if (mag > MaxPullSpeed) change *= MaxPullSpeed / mag;
         body.AddForce(change, ForceMode.VelocityChange);
+        return true;
     }
 
     /// <summary>The enabled attachment that holds <paramref name="particle"/>, other than this one.</summary>

@@ -89,4 +89,47 @@ public class ParticleRopeTests
         Assert.True(barge.Position.X > 0.5f, $"the barge was towed ({barge.Position.X})");
         Assert.InRange(Vector3.Distance(tug.Position, barge.Position), 1.8f, 2.2f);
     }
+    [Fact]
+    public void A_rope_hanging_still_falls_asleep_and_wakes_when_its_post_moves_or_it_is_let_go()
+    {
+        using var s = new PhysicsScene();
+        var post = new SceneObject("post");
+        post.Transform.Position = new Vector3(0, 5, 0);
+        var (rope, fixedEnd) = Rope(post.Transform, new Vector3(0, 5, 0), new Vector3(2, 4, 0));
+        int steps = 0;
+        while (!rope.IsSleeping && steps < 3000) { s.Step(); steps++; }
+        Assert.True(rope.IsSleeping, "a rope hanging from a still post comes to rest");
+        Assert.True(rope.Positions[^1].Y < 5f - rope.RestLength * 0.97f && MathF.Abs(rope.Positions[^1].X) < 0.05f, $"it rests hanging straight down ({rope.Positions[^1]}, after {steps} steps)");
+
+        var resting = rope.Positions.ToArray();
+        s.Step(20);
+        Assert.Equal(resting, rope.Positions.ToArray());
+
+        post.Transform.Position += new Vector3(0.3f, 0, 0);
+        s.Step();
+        Assert.False(rope.IsSleeping);
+        Assert.Equal(post.Transform.Position, rope.Positions[0]);
+        s.Step(50);
+        Assert.True(Vector3.Distance(rope.Positions[^1], resting[^1]) > 0.01f, "the free end swings after its post");
+
+        while (!rope.IsSleeping && steps < 6000) { s.Step(); steps++; }
+        Assert.True(rope.IsSleeping);
+        fixedEnd.Enabled = false; // let go: the rope falls
+        s.Step(5);
+        Assert.False(rope.IsSleeping);
+        Assert.True(rope.Positions[0].Y < post.Transform.Position.Y - 0.01f);
+    }
+
+    [Fact]
+    public void A_rope_that_holds_a_body_by_a_dynamic_end_stays_awake()
+    {
+        using var s = new PhysicsScene();
+        var post = new SceneObject("post");
+        var weight = PhysicsScene.Box("weight", new Vector3(0, -2, 0), new Vector3(0.3f, 0.3f, 0.3f), dynamic: true);
+        var (rope, _) = Rope(post.Transform, Vector3.Zero, new Vector3(0, -2, 0));
+        rope.SceneObject.AddComponent<RopeAttachment>(a => { a.GroupName = ParticleRope.EndPointGroup; a.Target = weight.Transform; a.Type = RopeAttachmentType.Dynamic; });
+        s.Step(600);
+        Assert.False(rope.IsSleeping);
+        Assert.InRange(weight.Transform.Position.Y, -2.3f, -1.7f); // still held up by the rope
+    }
 }
