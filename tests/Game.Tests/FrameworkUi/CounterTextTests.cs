@@ -64,6 +64,33 @@ public class CounterTextTests
         Assert.Equal("10", label.Text);
     }
 
+    // Shows nothing: what a count costs apart from formatting its numbers.
+    private sealed class NumberCounter : CounterText
+    {
+        public readonly List<int> Shown = new(64);
+        public override void SetText(int value) => Shown.Add(value);
+    }
+
+    [Fact]
+    public void A_later_count_allocates_nothing_but_its_number_texts()
+    {
+        using var scene = new UiScene();
+        var counter = new Updraft.Engine.SceneObject("Counter").AddComponent<NumberCounter>();
+        counter.Init(1000, 0, 999_999);
+        counter.AddValueWithAnime(500, 0.2f);
+        scene.Host.RunFrames(20);
+        counter.Shown.Clear();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        counter.AddValueWithAnime(500, 0.2f);
+        scene.Host.RunFrames(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2000, counter.Shown[^1]);
+        Assert.True(counter.Shown.Count >= 10, "the number did not count up");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Set_value_shows_the_clamped_value_but_remembers_the_given_one_as_the_count_start()
     {

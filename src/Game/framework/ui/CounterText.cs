@@ -1,7 +1,7 @@
 using System.Globalization;
 using MyLib.Utility;
 using Updraft.Engine;
-using Updraft.Engine.Tweens;
+using Updraft.Engine.Timing;
 using Updraft.Engine.UI;
 
 namespace MyLib.UI;
@@ -13,7 +13,10 @@ namespace MyLib.UI;
 public class CounterText : Component
 {
     protected Label? _countText;
-    protected Tweener<int>? _tweener;
+    // A running count of the shown number, in game time, counted here: a coin or a purchase must
+    // not allocate a tween and its closures. Not counting while the duration is below 0.
+    private int _countFrom, _countTo;
+    private float _countElapsed, _countDuration = -1f;
 
     public Label? CountText { get => _countText; set => _countText = value; }
     public Counter Counter { get; } = new();
@@ -47,12 +50,25 @@ public class CounterText : Component
     public void AddValueWithAnime(int value, float duration)
     {
         Counter.AddValue(value);
-        _tweener?.Kill();
-        int target = Counter.Value;
-        _tweener = Tween.To(() => AnimeValue, v => { AnimeValue = v; SetText(v); }, target, duration)
-            .From(AnimeValue)
-            .SetEase(Ease.Linear)
-            .SetLink(SceneObject);
+        _countFrom = AnimeValue;
+        _countTo = Counter.Value;
+        _countElapsed = 0f;
+        _countDuration = Math.Max(0f, duration);
+    }
+
+    /// <summary>True while the shown number counts towards the value.</summary>
+    protected bool IsCounting => _countDuration >= 0f;
+
+    protected override void Update()
+    {
+        if (!IsCounting) return;
+        _countElapsed += Time.DeltaTime;
+        float t = _countDuration > 0f ? Math.Min(1f, _countElapsed / _countDuration) : 1f;
+        if (t >= 1f) _countDuration = -1f;
+        int shown = (int)Math.Clamp(Math.Round(_countFrom + ((double)_countTo - _countFrom) * t, MidpointRounding.AwayFromZero), int.MinValue, int.MaxValue);
+        if (shown == AnimeValue) return; // the same number: its text stands
+        AnimeValue = shown;
+        SetText(shown);
     }
 
     public void SetTextColor(Color color)

@@ -21,6 +21,4 @@ public sealed class CoinCounter : CounterText
     }
 
     public void AddValueWithPurchaseAnime(int value) => AddValueWithAnime(value, PurchaseAnimeDuration);
-
-    private bool IsCounting => _tweener is { IsActive: true };
 }
