@@ -55,30 +55,27 @@ internal static class FigureChildren
     }
 
     /// <summary>
-    /// The window as the game opens it; says "first-frame" once the first frame is shown and
-    /// "interactive" at the first interactive frame, and each step of the way before them.
+    /// The game's own windowed start (its launcher, as `dotnet Updraft.dll` runs it) from a cold process;
+    /// says each step as it ends, "first-frame" once the first frame is shown and "interactive" at the
+    /// first interactive frame, and ends there.
     /// </summary>
     private static int StartUpWindowed()
     {
         Say("main");
-        using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
-        var first = GameLauncher.Prepare(runtime, new LaunchOptions());
-        Say("prepared");
-        // As the launcher does: the modules are made before the window, so the font loads while it opens.
-        var modules = DesktopModules.Create().ToList();
-        using var host = new DesktopHost(runtime, new DesktopHostOptions { FixedFrameDelta = GameFrame });
-        Say("window");
-        foreach (var module in modules) { host.AddModule(module); Say("module-" + module.GetType().Name); }
-        runtime.Start(first);
-        Say("started");
-        bool firstSaid = false;
-        host.Run(beforeTick: _ =>
+        DesktopLauncher.StartUpStep = Say;
+        DesktopLauncher.BeforeTick = (host, _) =>
         {
-            if (!firstSaid && host.FramesDrawn >= 1) { Say("first-frame"); firstSaid = true; }
-            if (RunStatistics.IsInteractive) { Say("interactive"); Environment.Exit(0); }
-        });
-        return 1;
+            if (host.FramesDrawn == 1 && !_firstFrameSaid) { Say("first-frame"); _firstFrameSaid = true; }
+            if (!RunStatistics.IsInteractive) return;
+            Say("interactive");
+            Environment.Exit(0);
+        };
+        // A run with a clock goes on without the focus, as nothing under a virtual display gives it.
+        var options = new LaunchOptions { Seconds = 60, DataDirectory = TempDataFolder() };
+        return GameLauncher.Run(options, TextWriter.Null, TextWriter.Null);
     }
+
+    private static bool _firstFrameSaid;
 
     /// <summary>A first run of the game in a fresh process, the bot playing for a minute of game time: every frame over 2 ms, with where the game was.</summary>
     private static int FirstRun()
@@ -193,20 +190,47 @@ internal static class FigureChildren
         return GameSceneManager.IsInit ? GameSceneManager.Instance.State.ToString() : "loading";
     }
 
-    /// <summary>100 attempts by the bot headless: managed heap and resident memory after the 10th and the 100th.</summary>
+    /// <summary>
+    /// 100 attempts by the bot headless: after the 10th, 25th, 50th, 75th and 100th, the managed heap
+    /// (after a full collection), the resident memory, and where the resident memory is: the memory the
+    /// collector holds, native allocations and the rest of the private memory (anon), the code and data of
+    /// the binaries (file) and the compiled code (shmem: the runtime keeps it in a shared mapping).
+    /// </summary>
     private static int Memory()
     {
         using var game = new BenchGame();
         AutoPlayer.Attach(game.Runtime, seed: 1);
-        foreach (int attempts in new[] { 10, 100 })
+        foreach (int attempts in new[] { 10, 25, 50, 75, 100 })
         {
             if (!game.Host.RunUntil(() => game.AttemptsEnded >= attempts && BenchGame.IsPlayable, 60 * 60 * 60))
                 throw new BenchSetupException($"The bot did not end {attempts} attempts in an hour of game time.");
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             using var process = Process.GetCurrentProcess();
-            Say(FormattableString.Invariant($"memory {attempts} {heap / 1048576.0:0.0} {process.WorkingSet64 / 1048576.0:0.0} {game.Runtime.Time.GameTime:0}"));
+            double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
+            var (anon, file, shmem) = ResidentParts();
+            Say(FormattableString.Invariant(
+                $"memory {attempts} {heap / 1048576.0:0.0} {process.WorkingSet64 / 1048576.0:0.0} {game.Runtime.Time.GameTime:0} {committed:0.0} {anon:0.0} {file:0.0} {shmem:0.0}"));
         }
         return 0;
+    }
+
+    /// <summary>The resident memory's kinds in MB, from /proc/self/status (zeros where there is none).</summary>
+    private static (double Anon, double File, double Shmem) ResidentParts()
+    {
+        double anon = 0, file = 0, shmem = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                var parts = line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length < 2 || !double.TryParse(parts[1], System.Globalization.CultureInfo.InvariantCulture, out double kb)) continue;
+                if (parts[0] == "RssAnon:") anon = kb / 1024;
+                else if (parts[0] == "RssFile:") file = kb / 1024;
+                else if (parts[0] == "RssShmem:") shmem = kb / 1024;
+            }
+        }
+        catch (IOException) { }
+        return (anon, file, shmem);
     }
 
     /// <summary>

@@ -219,7 +219,8 @@ internal static class FiguresCommand
         var lines = Child("memory").Select(l => l.Text.Split(' ')).ToList();
         Line("memory over 100 attempts by the bot, headless (budget: no growth)");
         foreach (var m in lines)
-            Line($"  after attempt {m[1],3} ({m[4]} s of game time): managed heap {m[2]} MB, resident {m[3]} MB");
+            Line($"  after attempt {m[1],3} ({m[4],4} s of game time): managed heap {m[2]} MB, resident {m[3]} MB"
+                + $" (collector holds {m[5]}; private {m[6]}, binaries {m[7]}, compiled code {m[8]})");
         Line("");
     }
 

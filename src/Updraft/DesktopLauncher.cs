@@ -30,10 +30,17 @@ internal static class DesktopLauncher
         };
     }
 
+    /// <summary>Told each step of the start as it ends ("prepared", "window", "modules", "started"); the start-up figures time them.</summary>
+    internal static Action<string>? StartUpStep { get; set; }
+
+    /// <summary>Runs before every frame's tick, with the host; the start-up figures watch for the first frames with it.</summary>
+    internal static Action<DesktopHost, GameRuntime>? BeforeTick { get; set; }
+
     public static int Run(RuntimeOptions runtimeOptions, LaunchOptions options, InputScript? script, TextWriter output, TextWriter errors)
     {
         using var runtime = new GameRuntime(runtimeOptions);
         var firstScene = GameLauncher.Prepare(runtime, options);
+        StartUpStep?.Invoke("prepared");
         // Made before the window: what they can prepare without it (the UI font) runs while it opens.
         var modules = DesktopModules.Create().ToList();
         DesktopHost host;
@@ -47,7 +54,9 @@ internal static class DesktopLauncher
 
         using (host)
         {
+            StartUpStep?.Invoke("window");
             foreach (var module in modules) host.AddModule(module);
+            StartUpStep?.Invoke("modules");
             // Frames are always measured in the window: F3 shows the figures live; --stats prints them.
             var stats = new RunStatistics();
             host.AddModule(new FrameStatsOverlay(stats.Frames));
@@ -62,9 +71,11 @@ internal static class DesktopLauncher
                 : null;
 
             runtime.Start(firstScene);
+            StartUpStep?.Invoke("started");
             host.Run(
                 beforeTick: rt =>
                 {
+                    BeforeTick?.Invoke(host, rt);
                     stats.AfterFrame(rt);
                     player?.QueueDue(rt, rt.Time.UnscaledDeltaTime);
                     tour?.BeforeTick(rt);
