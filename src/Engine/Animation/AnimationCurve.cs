@@ -26,7 +26,24 @@ public sealed class AnimationCurve
     {
         Interpolation = interpolation;
         _keys = (Keyframe[])keys.Clone();
-        Array.Sort(_keys, (a, b) => a.Time.CompareTo(b.Time));
+        SortByTime(_keys);
+    }
+
+    // By hand: a curve has a handful of keys, and the library's sort over this struct is compiled
+    // when first used, some milliseconds in the frame that builds the first animated character.
+    private static void SortByTime(Keyframe[] keys)
+    {
+        for (int i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j].Time > key.Time)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = key;
+        }
     }
 
     public AnimationCurve(params Keyframe[] keys) : this(CurveInterpolation.Smooth, keys) { }

@@ -37,7 +37,7 @@ public static class PlayerRigBuilder
 
     /// <summary>
     /// The rig in slices, one a frame when the main scene loads through the catalogue: the
-    /// character's animated model, its ragdoll, the pump and the balloon, then the ropes.
+    /// character (model, animations, clothes, ragdoll), the pump and the balloon, then the ropes.
     /// <paramref name="built"/> gets the rig's manager when its object is made.
     /// </summary>
     public static IEnumerable<object?> BuildInSlices(Transform? parent, Action<PlayerManager> built)
@@ -86,7 +86,7 @@ public static class PlayerRigBuilder
         public Transform? ModelHand;
     }
 
-    /// <summary>The character in two slices: its animated, dressed model; then its ragdoll.</summary>
+    /// <summary>The character in slices: its model, the model's animations, its clothes, its ragdoll.</summary>
     private static IEnumerable<object?> BuildHuman(Transform parent, RigLook look, int layer, HumanParts parts)
     {
         var obj = new SceneObject("Human", parent) { Layer = layer };
@@ -101,8 +101,10 @@ public static class PlayerRigBuilder
         obj.AddComponent<BlobShadow>(s => { s.Radius = 0.42f; s.Opacity = 0.3f; });
 
         var model = HumanoidRig.Build(obj.Transform, CharacterHeight, look.Shirt, look.Skin);
+        yield return null;
         var animator = model.SceneObject.AddComponent<Animator>(a =>
             a.Controller = CharacterAnimations.Build(HumanoidLayout.Offset(HumanoidBone.Pelvis, CharacterHeight).Y));
+        yield return null;
         CharacterLook.DressModel(model, look, CharacterHeight);
         yield return null;
 

@@ -14,16 +14,29 @@ public abstract partial class BaseMasterDataStore
         public bool IsLoaded => DataList is { Count: > 0 };
 
         /// <summary>Loads the table once; later calls finish at once, even for an empty table.</summary>
-        public async Task Load()
+        public Task Load()
         {
-            if (DataList != null) return;
-            var rows = await LoadCore<T>(FileName);
-            if (FindFault(rows) is { } fault)
+            if (DataList != null) return Task.CompletedTask;
+            var done = new TaskCompletionSource();
+            LoadCore<T>(FileName, rows =>
             {
-                var address = DirectoryPath + FileName;
-                throw new MasterDataLoadException(address, $"The master-data asset '{address}' is damaged: {fault}.");
-            }
-            DataList = rows;
+                try
+                {
+                    if (FindFault(rows) is { } fault)
+                    {
+                        var address = DirectoryPath + FileName;
+                        throw new MasterDataLoadException(address, $"The master-data asset '{address}' is damaged: {fault}.");
+                    }
+                    DataList = rows;
+                }
+                catch (Exception ex)
+                {
+                    done.SetException(ex);
+                    return;
+                }
+                done.SetResult();
+            }, error => done.SetException(error));
+            return done.Task;
         }
 
         /// <summary>What makes the rows unusable for the game, or null; such a table is refused at load.</summary>

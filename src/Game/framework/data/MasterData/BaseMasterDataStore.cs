@@ -27,27 +27,70 @@ public abstract partial class BaseMasterDataStore
     /// not loaded, <paramref name="onComplete"/> is not called, and <paramref name="onError"/> gets a
     /// <see cref="MasterDataLoadException"/> naming the asset.
     /// </summary>
-    public void LoadAll(Action? onComplete, Action<MasterDataLoadException>? onError = null) =>
-        _ = LoadAllAsync(onComplete, onError);
-
-    private async Task LoadAllAsync(Action? onComplete, Action<MasterDataLoadException>? onError)
+    public void LoadAll(Action? onComplete, Action<MasterDataLoadException>? onError = null)
     {
-        try
-        {
-            var list = LoadFuncList ?? throw new MasterDataLoadException(GetType().Name, $"{GetType().Name} names no tables to load.");
-            foreach (var load in list) await load();
-        }
+        List<Func<Task>> list;
+        try { list = LoadFuncList ?? throw new MasterDataLoadException(GetType().Name, $"{GetType().Name} names no tables to load."); }
         catch (Exception ex)
         {
-            var error = ex as MasterDataLoadException ?? new MasterDataLoadException(GetType().Name, ex.Message, ex);
-            RunCallback(() => onError?.Invoke(error));
+            Fail(ex, onError);
             return;
+        }
+        LoadFrom(list, 0, onComplete, onError);
+    }
+
+    // Continuations, not awaits: the state machines of awaits are compiled when first run, some
+    // milliseconds in the frame that wakes the main scene. They resume as an await would: at once on
+    // the frame loop that completes what they wait for.
+    private void LoadFrom(List<Func<Task>> list, int index, Action? onComplete, Action<MasterDataLoadException>? onError)
+    {
+        for (; index < list.Count; index++)
+        {
+            Task load;
+            try { load = list[index](); }
+            catch (Exception ex)
+            {
+                Fail(ex, onError);
+                return;
+            }
+            if (!load.IsCompleted)
+            {
+                int next = index + 1;
+                var context = SynchronizationContext.Current;
+                load.ContinueWith(done => Resume(context, () =>
+                {
+                    if (Faulted(done, onError)) return;
+                    LoadFrom(list, next, onComplete, onError);
+                }), TaskContinuationOptions.ExecuteSynchronously);
+                return;
+            }
+            if (Faulted(load, onError)) return;
         }
         IsLoadedAll = true;
         RunCallback(onComplete);
     }
 
-    // The callbacks run inside a task that nobody observes: an error they raise is logged, not lost.
+    private bool Faulted(Task load, Action<MasterDataLoadException>? onError)
+    {
+        if (load.IsCompletedSuccessfully) return false;
+        Fail(load.Exception?.InnerException ?? new OperationCanceledException("The table load was cancelled."), onError);
+        return true;
+    }
+
+    private void Fail(Exception ex, Action<MasterDataLoadException>? onError)
+    {
+        var error = ex as MasterDataLoadException ?? new MasterDataLoadException(GetType().Name, ex.Message, ex);
+        RunCallback(() => onError?.Invoke(error));
+    }
+
+    /// <summary>Runs <paramref name="next"/> at once on <paramref name="context"/> (or with none), else posts it there.</summary>
+    private static void Resume(SynchronizationContext? context, Action next)
+    {
+        if (context == null || SynchronizationContext.Current == context) next();
+        else context.Post(static state => ((Action)state!).Invoke(), next);
+    }
+
+    // The callbacks run where a load completes (the catalogue's turn of the frame): an error they raise is logged, not lost.
     private static void RunCallback(Action? callback)
     {
         try { callback?.Invoke(); }
@@ -68,19 +111,33 @@ public abstract partial class BaseMasterDataStore
         return rows;
     }
 
-    private static async Task<List<T>> LoadCore<T>(string fileName) where T : BaseMasterData
+    /// <summary>Reads a table's asset on a later frame and gives its rows to <paramref name="onRows"/>, or its fault to <paramref name="onError"/>.</summary>
+    private static void LoadCore<T>(string fileName, Action<List<T>> onRows, Action<Exception> onError) where T : BaseMasterData
     {
         var address = DirectoryPath + fileName;
         var runtime = GameRuntime.Current;
         var handle = runtime.Catalogue.LoadAssetAsync<TextAsset>(address);
-        var asset = await handle;
-        if (handle.Status != OperationStatus.Succeeded || asset == null)
-            throw new MasterDataLoadException(address, $"The master-data asset '{address}' cannot be loaded: "
-                + (handle.OperationException?.Message ?? "no asset."), handle.OperationException);
-
-        // Usually read on a worker already; the same text is not deciphered twice.
-        return MasterDataPrefetch.Take<T>(runtime, address, asset.Text)
-            ?? DecipherAndParse<T>(address, asset.Text, runtime.GetSystem<CipherService>().Cipher);
+        var context = SynchronizationContext.Current;
+        handle.Completed += loaded => Resume(context, () =>
+        {
+            List<T> rows;
+            try
+            {
+                var asset = loaded.Result;
+                if (loaded.Status != OperationStatus.Succeeded || asset == null)
+                    throw new MasterDataLoadException(address, $"The master-data asset '{address}' cannot be loaded: "
+                        + (loaded.OperationException?.Message ?? "no asset."), loaded.OperationException);
+                // Usually read on a worker already; the same text is not deciphered twice.
+                rows = MasterDataPrefetch.Take<T>(runtime, address, asset.Text)
+                    ?? DecipherAndParse<T>(address, asset.Text, runtime.GetSystem<CipherService>().Cipher);
+            }
+            catch (Exception ex)
+            {
+                onError(ex);
+                return;
+            }
+            onRows(rows);
+        });
     }
 
     /// <summary>A table's rows from its enciphered text, in ascending id order; safe on any thread.</summary>
