@@ -48,7 +48,9 @@ public static class PlayerRigBuilder
         if (playerLayer < 0 || balloonLayer < 0)
             throw new InvalidOperationException("The layers \"Player\" and \"PlayerBalloon\" are not defined; register the game's content first.");
         // The character hangs below the balloon and its hand point: they pass through each other.
+        // (The first use makes the physics world: a slice of its own.)
         PhysicsWorld.Of(runtime).Layers.SetCollides(playerLayer, balloonLayer, false);
+        yield return null;
 
         var look = new RigLook();
         var root = new SceneObject("Player", parent);
