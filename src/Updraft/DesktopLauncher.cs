@@ -76,6 +76,7 @@ internal static class DesktopLauncher
                 beforeTick: rt =>
                 {
                     BeforeTick?.Invoke(host, rt);
+                    if (host.FramesDrawn == 1) GameLauncher.StartCodeWarmup(); // starts once
                     stats.AfterFrame(rt);
                     player?.QueueDue(rt, rt.Time.UnscaledDeltaTime);
                     tour?.BeforeTick(rt);

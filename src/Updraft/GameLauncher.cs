@@ -16,8 +16,9 @@ public static class GameLauncher
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
-        // Compiles the game's code on a worker while the splash shows, so first uses do not stall frames.
-        CodeWarmup.Start(typeof(GameContent).Assembly, typeof(GameRuntime).Assembly);
+        // Compiles the game's code on a worker while the splash shows, so first uses do not stall frames;
+        // the window starts it once its first frame is shown, as it would only slow the window's opening.
+        if (options.Headless) StartCodeWarmup();
         if (options.ScreenshotAllDirectory != null) return RunScreenshotTour(options, output, errors);
         InputScript? script = options.InputScriptPath != null ? InputScript.Load(options.InputScriptPath) : null;
         var dataPath = DataFolder.Resolve(options.DataDirectory);
@@ -36,6 +37,8 @@ public static class GameLauncher
             ? HeadlessLauncher.Run(runtimeOptions, options, script, output, errors)
             : DesktopLauncher.Run(runtimeOptions, options, script, output, errors);
     }
+
+    internal static void StartCodeWarmup() => CodeWarmup.Start(typeof(GameContent).Assembly, typeof(GameRuntime).Assembly);
 
     /// <summary>The screenshot tour buys upgrades as it plays: it runs on a throwaway data folder, never the player's.</summary>
     private static int RunScreenshotTour(LaunchOptions options, TextWriter output, TextWriter errors)
