@@ -5,7 +5,7 @@ namespace Project.Game.Tests.Flow;
 
 /// <summary>
 /// Counts the bytes the game allocates on this thread while frames run, apart from those of the
-/// physics step (the physics engine's own bookkeeping, with its own budget), which it measures
+/// physics step (the physics engine's own bookkeeping, counted apart), which it measures
 /// with two systems run just before and just after the physics world's step. Callbacks the
 /// physics step makes (triggers, contacts) fall on its side. (The stream system shares the
 /// physics world's order; the game has no fixed-step streams.)

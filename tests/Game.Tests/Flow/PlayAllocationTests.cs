@@ -10,8 +10,8 @@ namespace Project.Game.Tests.Flow;
 /// <summary>
 /// Play allocates nothing once the game is warm, so no collection can fall inside a stage: a tap on
 /// a button with its settling frames costs 0 bytes, and so do the frames of each phase of an
-/// attempt and a collected coin, the physics engine's own step apart (it has its own budget). The
-/// game runs on this thread; phases are measured on the second attempt into them.
+/// attempt and collected coins outside the physics step (the physics engine's own allocations are
+/// counted apart). The game runs on this thread; phases are measured on the second attempt into them.
 /// </summary>
 public sealed class PlayAllocationTests
 {
