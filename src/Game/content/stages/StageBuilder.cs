@@ -61,6 +61,8 @@ public static class StageBuilder
             if (i > 0 && i % DecorationsASlice == 0) yield return null;
             Scenery.Build(layout.Decorations[i], scenery.Transform, materials);
         }
+        yield return null;
+        // The last slice is light: the frame that completes the load also brings the stage up.
         Scenery.BuildPassingClouds(layout, scenery.Transform, materials);
         SetSky(layout);
     }
