@@ -26,7 +26,8 @@ internal static class FigureChildren
         "startup-windowed" => StartUpWindowed(),
         "first-run" => FirstRun(),
         "memory" => Memory(),
-        "windowed-phases" => WindowedPhases(antialiasing: !options.Contains("--no-aa"), quick: options.Contains("--quick")),
+        "windowed-phases" => WindowedPhases(antialiasing: !options.Contains("--no-aa"), quick: options.Contains("--quick"),
+            passes: options.Contains("--passes"), size: SizeOption(options)),
         "profile" => Profile(options),
         "physics" => PhysicsTimings(),
         "headless-phases" => HeadlessPhases(),
@@ -238,18 +239,19 @@ internal static class FigureChildren
     /// won a stage and looked at the result: the time and the world's draw calls of every drawn frame,
     /// by the phase it was drawn in.
     /// </summary>
-    private static int WindowedPhases(bool antialiasing, bool quick)
+    private static int WindowedPhases(bool antialiasing, bool quick, bool passes, (int Width, int Height) size)
     {
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, new LaunchOptions());
         AutoPlayer.Attach(runtime, seed: 1);
         using var host = new DesktopHost(runtime, new DesktopHostOptions
         {
-            TargetFps = 0, Width = 540, Height = 960, Antialiasing = antialiasing, FixedFrameDelta = GameFrame,
+            TargetFps = 0, Width = size.Width, Height = size.Height, Antialiasing = antialiasing, FixedFrameDelta = GameFrame,
         });
         foreach (var module in DesktopModules.Create()) host.AddModule(module);
         var meter = new PhaseMeter(host);
         host.AddModule(meter);
+        var passTimer = passes ? new PassTimer(host) : null;
         runtime.Start(first);
         host.Run(shouldStop: rt => rt.Time.GameTime > (quick ? 20 : 150) || meter.Stats[3].Frames >= 200);
         for (int i = 0; i < PhaseMeter.Names.Length; i++)
@@ -257,10 +259,57 @@ internal static class FigureChildren
             var s = meter.Stats[i].Snapshot();
             double meanCalls = s.Frames == 0 ? 0 : (double)meter.DrawCalls[i] / s.Frames;
             Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]}"));
+            if (passTimer != null) Say("  passes (mean ms): " + passTimer.Describe(i));
         }
         using var process = Process.GetCurrentProcess();
         Say(FormattableString.Invariant($"resident {process.PeakWorkingSet64 / 1048576.0:0}"));
         return 0;
+    }
+
+    /// <summary>"--size 720x1280": the window's size; 540 × 960 unless told.</summary>
+    private static (int, int) SizeOption(string[] options)
+    {
+        int at = Array.IndexOf(options, "--size");
+        if (at < 0) return (540, 960);
+        var parts = at + 1 < options.Length ? options[at + 1].Split('x') : [];
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) return (w, h);
+        throw new ArgumentException("--size wants WIDTHxHEIGHT, such as 540x960");
+    }
+
+    /// <summary>
+    /// Waits for GL to finish each part of a frame and times it, by phase: where a frame's time goes.
+    /// The waits serialise the GPU's work with the program's, so the parts add up to more than an
+    /// unprofiled frame; they show the shares, not the frame time.
+    /// </summary>
+    private sealed class PassTimer
+    {
+        private static readonly FramePass[] Passes = Enum.GetValues<FramePass>();
+        private readonly double[,] _sums = new double[PhaseMeter.Names.Length, Passes.Length];
+        private readonly int[,] _counts = new int[PhaseMeter.Names.Length, Passes.Length];
+        private long _last;
+
+        public PassTimer(DesktopHost host) => host.PassEnded = Ended;
+
+        [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+        private static extern void glFinish();
+
+        private void Ended(FramePass pass)
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            glFinish();
+            long now = Stopwatch.GetTimestamp();
+            int phase = PhaseIndex();
+            // A frame's first part is timed from the end of the last frame: the game's tick and input are in it.
+            if (phase >= 0 && _last != 0)
+            {
+                _sums[phase, (int)pass] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+                _counts[phase, (int)pass]++;
+            }
+            _last = now;
+        }
+
+        public string Describe(int phase) => string.Join(", ", Passes.Select(p =>
+            FormattableString.Invariant($"{p} {(_counts[phase, (int)p] == 0 ? 0 : _sums[phase, (int)p] / _counts[phase, (int)p]):0.00}")));
     }
 
     /// <summary>Times each drawn frame (from one frame's end to the next) and counts its draw calls, under the phase it was drawn in.</summary>

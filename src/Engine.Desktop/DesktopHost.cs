@@ -82,6 +82,8 @@ public sealed class DesktopHost : IDisposable
     public GameRuntime Runtime { get; }
     public DesktopHostOptions Options { get; }
     internal SceneRenderer Renderer => _renderer;
+    /// <summary>Told as each part of a drawn frame has been handed to GL, for a profiler that times the parts.</summary>
+    internal Action<FramePass>? PassEnded { get; set; }
     public bool IsRunning => _running;
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
@@ -221,6 +223,7 @@ public sealed class DesktopHost : IDisposable
             var target = _supersampled.TargetArea;
             DrawSkyAndWorld(settings, target, target.Width, target.Height);
             _supersampled.EndAndComposite(area);
+            PassEnded?.Invoke(FramePass.Composite);
         }
         else DrawSkyAndWorld(settings, area, width, height);
 
@@ -232,10 +235,12 @@ public sealed class DesktopHost : IDisposable
         }
 
         if (Runtime.Application.IsPaused) _pauseOverlay.Draw(width, height);
+        PassEnded?.Invoke(FramePass.Overlay);
 
         double gameTime = Runtime.Time.GameTime;
         if (_screenshots.AnyDue(gameTime)) _screenshots.CaptureDue(gameTime, Report);
         Raylib.EndDrawing();
+        PassEnded?.Invoke(FramePass.Present);
         FramesDrawn++;
     }
 
@@ -244,9 +249,11 @@ public sealed class DesktopHost : IDisposable
     {
         var camera = EngineCamera.Main;
         SceneRenderer.DrawSky(settings, area, camera);
+        PassEnded?.Invoke(FramePass.Sky);
         if (camera == null) return;
         area.Begin3D(camera, framebufferHeight);
         _renderer.DrawWorld(Runtime, camera);
+        PassEnded?.Invoke(FramePass.World);
         for (int i = 0; i < _modules.Count; i++)
         {
             var slot = _modules[i];
@@ -254,6 +261,7 @@ public sealed class DesktopHost : IDisposable
             catch (Exception ex) { slot.Report(Runtime, ex, "drawing the world"); }
         }
         GameViewport.End3D(framebufferWidth, framebufferHeight);
+        PassEnded?.Invoke(FramePass.Effects);
     }
 
     /// <summary>Losing focus or being minimised pauses the application; coming back resumes it.</summary>

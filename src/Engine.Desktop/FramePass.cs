@@ -1,0 +1,18 @@
+namespace Updraft.Engine.Desktop;
+
+/// <summary>The parts of a drawn frame, in the order the window draws them.</summary>
+internal enum FramePass
+{
+    /// <summary>The sky gradient behind the world.</summary>
+    Sky,
+    /// <summary>The world's meshes, lines and shadows.</summary>
+    World,
+    /// <summary>What the modules draw in the 3D pass (particles).</summary>
+    Effects,
+    /// <summary>The supersampled world scaled down into the window.</summary>
+    Composite,
+    /// <summary>The modules' overlays: the UI.</summary>
+    Overlay,
+    /// <summary>The frame handed to the display.</summary>
+    Present,
+}
