@@ -236,8 +236,8 @@ internal static class FigureChildren
 
     /// <summary>
     /// The window at 540 × 960, uncapped, on the game's own frame steps, the bot playing until it has
-    /// won a stage and looked at the result: the time and the world's draw calls of every drawn frame,
-    /// by the phase it was drawn in.
+    /// won a stage and looked at the result: the time and the world's draw calls and triangles of every
+    /// drawn frame, by the phase it was drawn in.
     /// </summary>
     private static int WindowedPhases(bool antialiasing, bool quick, bool passes, (int Width, int Height) size)
     {
@@ -258,7 +258,8 @@ internal static class FigureChildren
         {
             var s = meter.Stats[i].Snapshot();
             double meanCalls = s.Frames == 0 ? 0 : (double)meter.DrawCalls[i] / s.Frames;
-            Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]}"));
+            double meanTriangles = s.Frames == 0 ? 0 : (double)meter.Triangles[i] / s.Frames;
+            Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]} {meanTriangles:0}"));
             if (passTimer != null) Say("  passes (mean ms): " + passTimer.Describe(i));
         }
         using var process = Process.GetCurrentProcess();
@@ -319,6 +320,7 @@ internal static class FigureChildren
         public readonly FrameStatistics[] Stats = Names.Select(_ => new FrameStatistics()).ToArray();
         public readonly long[] DrawCalls = new long[Names.Length];
         public readonly int[] MaxDrawCalls = new int[Names.Length];
+        public readonly long[] Triangles = new long[Names.Length];
         private long _lastFrame;
         private int _phase = -1;
 
@@ -337,6 +339,7 @@ internal static class FigureChildren
                 int calls = host.Renderer.DrawCalls;
                 DrawCalls[_phase] += calls;
                 MaxDrawCalls[_phase] = Math.Max(MaxDrawCalls[_phase], calls);
+                Triangles[_phase] += host.Renderer.Triangles;
             }
             _lastFrame = now;
             _phase = PhaseIndex();

@@ -221,11 +221,11 @@ public sealed class DesktopHost : IDisposable
         if (supersampled)
         {
             var target = _supersampled.TargetArea;
-            DrawSkyAndWorld(settings, target, target.Width, target.Height);
+            DrawSkyAndWorld(settings, target, target.Width, target.Height, area.Height);
             _supersampled.EndAndComposite(area);
             PassEnded?.Invoke(FramePass.Composite);
         }
-        else DrawSkyAndWorld(settings, area, width, height);
+        else DrawSkyAndWorld(settings, area, width, height, area.Height);
 
         for (int i = 0; i < _modules.Count; i++)
         {
@@ -244,15 +244,18 @@ public sealed class DesktopHost : IDisposable
         FramesDrawn++;
     }
 
-    /// <summary>The sky and the 3D world in <paramref name="area"/> of a framebuffer of the given size.</summary>
-    private void DrawSkyAndWorld(RenderSettings settings, GameViewport area, int framebufferWidth, int framebufferHeight)
+    /// <summary>
+    /// The sky and the 3D world in <paramref name="area"/> of a framebuffer of the given size, for a
+    /// game area the window shows <paramref name="windowPixelsHigh"/> pixels high.
+    /// </summary>
+    private void DrawSkyAndWorld(RenderSettings settings, GameViewport area, int framebufferWidth, int framebufferHeight, int windowPixelsHigh)
     {
         var camera = EngineCamera.Main;
         SceneRenderer.DrawSky(settings, area, camera);
         PassEnded?.Invoke(FramePass.Sky);
         if (camera == null) return;
         area.Begin3D(camera, framebufferHeight);
-        _renderer.DrawWorld(Runtime, camera);
+        _renderer.DrawWorld(Runtime, camera, area.Width / (float)area.Height, windowPixelsHigh);
         PassEnded?.Invoke(FramePass.World);
         for (int i = 0; i < _modules.Count; i++)
         {

@@ -6,18 +6,26 @@ namespace Updraft.Engine.Desktop.Rendering;
 
 /// <summary>
 /// One GPU model per built-in shape, loaded once and drawn with a transform, plus the unit
-/// plane the blob shadows are drawn on. Each shape has a base matrix that fits raylib's
-/// generated mesh to the engine's documented unit shape (raylib grows cylinders and cones
-/// up from y = 0; the engine centres them).
+/// plane the blob shadows are drawn on, and coarser spheres for spheres small on the screen.
+/// Each shape has a base matrix that fits its mesh to the engine's documented unit shape
+/// (raylib grows cones up from y = 0; the engine centres them).
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
     private const int ShapeCount = (int)PrimitiveShape.Plane + 1;
 
+    /// <summary>Slices and rings of each sphere detail, coarsest first; the last is the full sphere.</summary>
+    private static readonly (int Slices, int Rings)[] SphereDetails = [(12, 8), (18, 12), (24, 18), (32, 24)];
+    /// <summary>Spheres at most this far off their true outline, in window pixels, take a coarser mesh.</summary>
+    private const float OutlineTolerancePixels = 0.35f;
+
     private readonly Model[] _models = new Model[ShapeCount];
     // The same materials on the instanced shader (they share the models' maps, freed with the models).
     private readonly Raylib_cs.Material[] _instanced = new Raylib_cs.Material[ShapeCount];
     private readonly Matrix4x4[] _base = new Matrix4x4[ShapeCount];
+    private readonly Mesh[] _coarseSpheres = new Mesh[SphereDetails.Length - 1];
+    private readonly float[] _coarseSphereMaxRadius = new float[SphereDetails.Length - 1];
+    private int _coarseLoaded;
     private readonly int _loaded;
     private Model _shadowDisc;
     private bool _hasShadowDisc;
@@ -37,6 +45,13 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
                 _base[i] = CentreOf(mesh);
                 _loaded++;
             }
+            for (int i = 0; i < _coarseSpheres.Length; i++)
+            {
+                var (slices, rings) = SphereDetails[i];
+                _coarseSpheres[i] = Upload(LatheGeometry.Sphere(slices, rings));
+                _coarseSphereMaxRadius[i] = OutlineTolerancePixels / (1f - MathF.Cos(MathF.PI / slices));
+                _coarseLoaded++;
+            }
             _shadowDisc = Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1));
             _shadowDisc.Materials[0].Shader = shadow;
             _hasShadowDisc = true;
@@ -49,6 +64,38 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     }
 
     public Mesh MeshOf(PrimitiveShape shape) => _models[(int)shape].Meshes[0];
+
+    /// <summary>Sphere details below the full one; <see cref="MeshOf(PrimitiveShape, int)"/> takes 0 to this.</summary>
+    public int CoarseDetails => _coarseSpheres.Length;
+
+    /// <summary>
+    /// The detail to draw a shape with whose bounding sphere is <paramref name="radiusPixels"/> in
+    /// window pixels: the coarsest sphere whose outline stays within a third of a pixel of a
+    /// circle's; the full mesh (<see cref="CoarseDetails"/>) for every other shape.
+    /// </summary>
+    public int DetailFor(PrimitiveShape shape, float radiusPixels)
+    {
+        if (shape != PrimitiveShape.Sphere) return CoarseDetails;
+        for (int i = 0; i < _coarseSphereMaxRadius.Length; i++)
+            if (radiusPixels <= _coarseSphereMaxRadius[i]) return i;
+        return CoarseDetails;
+    }
+
+    /// <summary>The mesh of a shape at a detail from <see cref="DetailFor"/>.</summary>
+    public Mesh MeshOf(PrimitiveShape shape, int detail) =>
+        shape == PrimitiveShape.Sphere && detail < _coarseSpheres.Length ? _coarseSpheres[detail] : MeshOf(shape);
+
+    /// <summary>Radius of the sphere round a shape's unit mesh, centred where its base matrix puts the centre.</summary>
+    public static float BoundingRadius(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Box => 0.8661f,
+        PrimitiveShape.Sphere => 0.5f,
+        PrimitiveShape.Capsule => 1f,
+        PrimitiveShape.Cylinder => 1.1181f,
+        PrimitiveShape.Cone => 0.7072f,
+        PrimitiveShape.Plane => 7.0711f,
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown primitive shape."),
+    };
     public Raylib_cs.Material MaterialOf(PrimitiveShape shape) => _models[(int)shape].Materials[0];
     public Raylib_cs.Material InstancedMaterialOf(PrimitiveShape shape) => _instanced[(int)shape];
 
@@ -69,9 +116,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private static Mesh Generate(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Box => Raylib.GenMeshCube(1f, 1f, 1f),
-        PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, 24, 32),
+        PrimitiveShape.Sphere => Upload(LatheGeometry.Sphere(SphereDetails[^1].Slices, SphereDetails[^1].Rings)),
         PrimitiveShape.Capsule => UploadCapsule(),
-        PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 2f, 28),
+        PrimitiveShape.Cylinder => Upload(LatheGeometry.Cylinder(28)),
         PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1f, 28),
         PrimitiveShape.Plane => Raylib.GenMeshPlane(10f, 10f, 4, 4),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown primitive shape."),
@@ -88,15 +135,22 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private static Mesh UploadCapsule()
     {
         var geometry = CapsuleGeometry.Build();
-        var mesh = new Mesh(geometry.Positions.Length, geometry.Indices.Length / 3);
+        return Upload(geometry.Positions, geometry.Normals, geometry.TexCoords, geometry.Indices);
+    }
+
+    private static Mesh Upload(LatheGeometry geometry) => Upload(geometry.Positions, geometry.Normals, geometry.TexCoords, geometry.Indices);
+
+    private static Mesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
+    {
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        geometry.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        geometry.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        geometry.TexCoords.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
-        geometry.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        texCoords.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
+        indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -107,6 +161,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _disposed = true;
         // Unloading a model frees its meshes and material maps; the shaders belong to WorldShaders.
         for (int i = 0; i < _loaded; i++) Raylib.UnloadModel(_models[i]);
+        for (int i = 0; i < _coarseLoaded; i++) Raylib.UnloadMesh(_coarseSpheres[i]);
         if (_hasShadowDisc) Raylib.UnloadModel(_shadowDisc);
     }
 }

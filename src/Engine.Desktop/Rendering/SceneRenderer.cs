@@ -9,7 +9,8 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// <summary>
 /// Draws the world of a runtime: the sky gradient, every running mesh renderer and line
 /// renderer through the lit shader, and the blob shadows on the ground. Opaque surfaces go
-/// first, then the shadows (blended, not writing depth), then see-through surfaces.
+/// first, then the shadows (blended, not writing depth), then see-through surfaces. Meshes
+/// wholly outside the view are skipped, and spheres small on the screen take a coarser mesh.
 /// Nothing here allocates per frame.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -27,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private long[] _keys = new long[256];
     private int[] _order = new int[256];
     private Matrix4x4[] _transforms = new Matrix4x4[64];
+    private ViewVolume _view;
     private bool _disposed;
 
     public SceneRenderer()
@@ -45,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes handed to GL by the last <see cref="DrawWorld"/> (each one draw call).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles handed to GL by the last <see cref="DrawWorld"/>.</summary>
+    public long Triangles { get; private set; }
+
     /// <summary>The sky gradient behind the world, as the camera's height colours it.</summary>
     public static void DrawSky(RenderSettings settings, GameViewport area, EngineCamera? camera)
     {
@@ -52,10 +57,15 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
     }
 
-    /// <summary>Draws the world; call inside the 3D pass of <paramref name="camera"/>.</summary>
-    public void DrawWorld(GameRuntime runtime, EngineCamera camera)
+    /// <summary>
+    /// Draws the world; call inside the 3D pass of <paramref name="camera"/> for an area of the given
+    /// aspect that the window shows <paramref name="windowPixelsHigh"/> pixels high.
+    /// </summary>
+    public void DrawWorld(GameRuntime runtime, EngineCamera camera, float aspect, float windowPixelsHigh)
     {
         DrawCalls = 0;
+        Triangles = 0;
+        _view = new ViewVolume(camera, aspect, windowPixelsHigh);
         var registry = runtime.FindSystem<RenderRegistry>();
         if (registry == null) return;
         var settings = runtime.GetSystem<RenderSettings>();
@@ -98,10 +108,11 @@ internal sealed class SceneRenderer : IDisposable
             var world = _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld);
             float det = world.GetDeterminant();
             if (!float.IsFinite(det)) continue; // a broken transform: nothing sensible to draw
+            if (!InView(r.Shape, world, out int detail)) continue;
             if (det < 0f)
             {
                 SetSurface(material);
-                DrawLit(r.Shape, world);
+                DrawLit(r.Shape, detail, world);
                 continue;
             }
             if (count == _opaque.Length)
@@ -110,9 +121,9 @@ internal sealed class SceneRenderer : IDisposable
                 Array.Resize(ref _keys, count * 2);
                 Array.Resize(ref _order, count * 2);
             }
-            _opaque[count] = new OpaqueDraw(r.Shape, material, world);
-            // Sorted on plain numbers (shape, then the material's identity hash): no comparer, no allocation.
-            _keys[count] = ((long)r.Shape << 32) | (uint)RuntimeHelpers.GetHashCode(material);
+            _opaque[count] = new OpaqueDraw(r.Shape, detail, material, world);
+            // Sorted on plain numbers (shape and detail, then the material's identity hash): no comparer, no allocation.
+            _keys[count] = ((long)((int)r.Shape * 16 + detail) << 32) | (uint)RuntimeHelpers.GetHashCode(material);
             _order[count] = count;
             count++;
         }
@@ -122,11 +133,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             var first = _opaque[_order[start]];
             int end = start + 1;
-            while (end < count && _opaque[_order[end]].Shape == first.Shape && ReferenceEquals(_opaque[_order[end]].Material, first.Material)) end++;
+            while (end < count && _opaque[_order[end]].Shape == first.Shape && _opaque[_order[end]].Detail == first.Detail
+                && ReferenceEquals(_opaque[_order[end]].Material, first.Material)) end++;
             if (end - start == 1)
             {
                 SetSurface(first.Material);
-                DrawLit(first.Shape, first.World);
+                DrawLit(first.Shape, first.Detail, first.World);
             }
             else DrawInstanced(start, end);
             start = end;
@@ -142,9 +154,11 @@ internal sealed class SceneRenderer : IDisposable
         var first = _opaque[_order[start]];
         var m = first.Material;
         _shaders.SetInstancedSurface(m.Color.ToVector4(), m.Rim, m.Gloss, m.Unlit, m.Clearcoat);
+        var mesh = _meshes.MeshOf(first.Shape, first.Detail);
         fixed (Matrix4x4* transforms = _transforms)
-            Raylib.DrawMeshInstanced(_meshes.MeshOf(first.Shape), _meshes.InstancedMaterialOf(first.Shape), transforms, copies);
+            Raylib.DrawMeshInstanced(mesh, _meshes.InstancedMaterialOf(first.Shape), transforms, copies);
         DrawCalls++;
+        Triangles += (long)mesh.TriangleCount * copies;
     }
 
     private void SetSurface(Updraft.Engine.Rendering.Material material) =>
@@ -160,13 +174,33 @@ internal sealed class SceneRenderer : IDisposable
             if (!r.Visible || material == null) continue;
             var color = material.Color;
             if (color.A <= 0f || color.A >= 1f) continue;
+            var world = _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld);
+            if (!float.IsFinite(world.GetDeterminant()) || !InView(r.Shape, world, out int detail)) continue;
             SetSurface(material);
-            DrawLit(r.Shape, _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld));
+            DrawLit(r.Shape, detail, world);
         }
     }
 
     /// <summary>An opaque mesh waiting to be drawn with the others of its shape and material.</summary>
-    private readonly record struct OpaqueDraw(PrimitiveShape Shape, Updraft.Engine.Rendering.Material Material, Matrix4x4 World);
+    private readonly record struct OpaqueDraw(PrimitiveShape Shape, int Detail, Updraft.Engine.Rendering.Material Material, Matrix4x4 World);
+
+    /// <summary>
+    /// Whether a shape drawn with <paramref name="world"/> (its base matrix included, GL space) can be
+    /// on the screen, and the mesh detail its size there asks for.
+    /// </summary>
+    private bool InView(PrimitiveShape shape, in Matrix4x4 world, out int detail)
+    {
+        // The base matrix only moves the mesh, so the unit shape's centre is where the rest puts the origin.
+        var centre = Vector3.Transform(-_meshes.BaseOf(shape).Translation, world);
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float radius = PrimitiveMeshes.BoundingRadius(shape) * scale;
+        detail = 0;
+        if (!_view.Sees(centre, radius)) return false;
+        detail = _meshes.DetailFor(shape, _view.RadiusInPixels(centre, radius));
+        return true;
+    }
 
     /// <summary>Each line as one tube mesh (its colours and stripes in the vertices), one draw call a line.</summary>
     private void DrawLines(IReadOnlyList<LineRenderer> lines, bool transparent)
@@ -181,6 +215,7 @@ internal sealed class SceneRenderer : IDisposable
             _shaders.SetSurface(Vector4.One, LineRim, LineGloss, unlit: false);
             Raylib.DrawMesh(mesh, _meshes.MaterialOf(PrimitiveShape.Sphere), Matrix4x4.Identity);
             DrawCalls++;
+            Triangles += mesh.TriangleCount;
         }
     }
 
@@ -197,17 +232,20 @@ internal sealed class SceneRenderer : IDisposable
             _shaders.SetShadow(new Vector4(0.05f, 0.08f, 0.15f, MathUtil.Clamp01(shadow.Opacity)));
             Raylib.DrawMesh(_meshes.ShadowMesh, _meshes.ShadowMaterial, RaylibConvert.ToRaylib(world));
             DrawCalls++;
+            Triangles += 2;
         }
     }
 
-    private void DrawLit(PrimitiveShape shape, Matrix4x4 world)
+    private void DrawLit(PrimitiveShape shape, int detail, Matrix4x4 world)
     {
         float det = world.GetDeterminant();
         if (!float.IsFinite(det)) return; // a broken transform: nothing sensible to draw
         // A mirrored transform turns the mesh inside out; cull the other side for it.
         if (det < 0f) Rlgl.SetCullFace(0);
-        Raylib.DrawMesh(_meshes.MeshOf(shape), _meshes.MaterialOf(shape), RaylibConvert.ToRaylib(world));
+        var mesh = _meshes.MeshOf(shape, detail);
+        Raylib.DrawMesh(mesh, _meshes.MaterialOf(shape), RaylibConvert.ToRaylib(world));
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
         if (det < 0f) Rlgl.SetCullFace(1);
     }
 

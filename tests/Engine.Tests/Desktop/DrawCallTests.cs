@@ -61,6 +61,38 @@ public sealed class DrawCallTests
     }
 
     [SkippableFact]
+    public void Meshes_out_of_view_are_not_drawn_and_far_spheres_are_drawn_coarser()
+    {
+        using var runtime = DesktopWindow.TinyScene(); // the camera at z = -6 looks along +z at a ground and a ball
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        runtime.MakeCurrent();
+        var probe = new SceneObject("probe");
+        probe.Transform.Position = new Vector3(-1f, 1f, 0f);
+        MeshRenderer.Add(probe, PrimitiveShape.Sphere, new Material("probe", Color.White));
+        long frames = 0;
+        (int Calls, long Triangles) DrawnWith(Vector3 position)
+        {
+            probe.Transform.Position = position;
+            frames += 2;
+            host.Run(shouldStop: _ => host.FramesDrawn >= frames);
+            return (host.Renderer.DrawCalls, host.Renderer.Triangles);
+        }
+
+        var near = DrawnWith(new Vector3(-1f, 1f, 0f));
+        var behind = DrawnWith(new Vector3(0f, 2.5f, -12f));
+        var aside = DrawnWith(new Vector3(40f, 1f, 0f));
+        var far = DrawnWith(new Vector3(0f, 1f, 60f));
+
+        Assert.Equal(near.Calls - 1, behind.Calls);
+        Assert.Equal(near.Calls - 1, aside.Calls);
+        Assert.Equal(behind.Triangles, aside.Triangles);
+        Assert.Equal(near.Calls, far.Calls);
+        long nearSphere = near.Triangles - behind.Triangles, farSphere = far.Triangles - behind.Triangles;
+        Assert.True(farSphere > 0 && farSphere * 4 < nearSphere, $"a far sphere takes {farSphere} triangles, a near one {nearSphere}");
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [SkippableFact]
     public void Drawing_copies_together_and_a_striped_line_allocates_nothing_a_frame()
     {
         using var runtime = DesktopWindow.TinyScene();
