@@ -259,7 +259,8 @@ internal static class FigureChildren
             var s = meter.Stats[i].Snapshot();
             double meanCalls = s.Frames == 0 ? 0 : (double)meter.DrawCalls[i] / s.Frames;
             double meanTriangles = s.Frames == 0 ? 0 : (double)meter.Triangles[i] / s.Frames;
-            Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]} {meanTriangles:0}"));
+            double cpu = s.Frames == 0 ? 0 : meter.ProcessCpuMs[i] / s.Frames, mainCpu = s.Frames == 0 ? 0 : meter.ThreadCpuMs[i] / s.Frames;
+            Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]} {meanTriangles:0} {cpu:0.00} {mainCpu:0.00}"));
             if (passTimer != null) Say("  passes (mean ms): " + passTimer.Describe(i));
         }
         using var process = Process.GetCurrentProcess();
@@ -321,6 +322,11 @@ internal static class FigureChildren
         public readonly long[] DrawCalls = new long[Names.Length];
         public readonly int[] MaxDrawCalls = new int[Names.Length];
         public readonly long[] Triangles = new long[Names.Length];
+        // CPU time a frame of the whole process (the GL driver's workers included) and of the frame loop's thread:
+        // the work a frame takes, which a busy machine does not inflate as it does the wall-clock time.
+        public readonly double[] ProcessCpuMs = new double[Names.Length];
+        public readonly double[] ThreadCpuMs = new double[Names.Length];
+        private double _lastProcessCpu, _lastThreadCpu;
         private long _lastFrame;
         private int _phase = -1;
 
@@ -332,9 +338,12 @@ internal static class FigureChildren
         public void AfterTick(GameRuntime runtime)
         {
             long now = Stopwatch.GetTimestamp();
+            double processCpu = CpuTime.Milliseconds(CpuTime.Process), threadCpu = CpuTime.Milliseconds(CpuTime.Thread);
             // The frame that just ended was drawn in the phase noted when it began.
             if (_phase >= 0 && _lastFrame != 0)
             {
+                ProcessCpuMs[_phase] += processCpu - _lastProcessCpu;
+                ThreadCpuMs[_phase] += threadCpu - _lastThreadCpu;
                 Stats[_phase].RecordFrame(Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
                 int calls = host.Renderer.DrawCalls;
                 DrawCalls[_phase] += calls;
@@ -342,6 +351,8 @@ internal static class FigureChildren
                 Triangles[_phase] += host.Renderer.Triangles;
             }
             _lastFrame = now;
+            _lastProcessCpu = processCpu;
+            _lastThreadCpu = threadCpu;
             _phase = PhaseIndex();
         }
     }

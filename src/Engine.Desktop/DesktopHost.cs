@@ -21,7 +21,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly WindowMode _window = null!;
     private readonly PauseOverlay _pauseOverlay = new();
-    private readonly SupersampledView _supersampled = new();
+    private readonly SmoothedView _smoothed = new();
     private int _appliedFps = -1;
     private bool _windowPaused;
     private float _owedTime;
@@ -174,6 +174,7 @@ public sealed class DesktopHost : IDisposable
             try { slot.Module.AfterTick(Runtime); }
             catch (Exception ex) { slot.Report(Runtime, ex, "after the frame"); }
         }
+        PassEnded?.Invoke(FramePass.Tick);
         DrawFrame();
     }
 
@@ -217,12 +218,12 @@ public sealed class DesktopHost : IDisposable
         var settings = Runtime.GetSystem<RenderSettings>();
         // The world and the UI share the letterboxed game area; the bars beside it stay dark.
         Raylib.ClearBackground(RaylibConvert.ToRaylib(GameViewport.BarColor));
-        bool supersampled = Options.Antialiasing && SupersampledView.Fits(area) && _supersampled.Begin(area);
-        if (supersampled)
+        bool smoothed = Options.Antialiasing && SmoothedView.Fits(area) && _smoothed.Begin(area);
+        if (smoothed)
         {
-            var target = _supersampled.TargetArea;
+            var target = _smoothed.TargetArea;
             DrawSkyAndWorld(settings, target, target.Width, target.Height, area.Height);
-            _supersampled.EndAndComposite(area);
+            _smoothed.EndAndComposite(area);
             PassEnded?.Invoke(FramePass.Composite);
         }
         else DrawSkyAndWorld(settings, area, width, height, area.Height);
@@ -316,7 +317,7 @@ public sealed class DesktopHost : IDisposable
         _modules.Clear();
         _window.Save();
         _pauseOverlay.Dispose();
-        _supersampled.Dispose();
+        _smoothed.Dispose();
         _renderer.Dispose();
         Raylib.CloseWindow();
         Interlocked.Exchange(ref _windowOpen, 0);

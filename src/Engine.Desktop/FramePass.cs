@@ -3,6 +3,8 @@ namespace Updraft.Engine.Desktop;
 /// <summary>The parts of a drawn frame, in the order the window draws them.</summary>
 internal enum FramePass
 {
+    /// <summary>The game's frames and the modules' work after them, before anything is drawn.</summary>
+    Tick,
     /// <summary>The sky gradient behind the world.</summary>
     Sky,
     /// <summary>The world's meshes, lines and shadows.</summary>
