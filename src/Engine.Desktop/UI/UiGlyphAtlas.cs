@@ -52,8 +52,21 @@ internal sealed unsafe class UiGlyphAtlas : IDisposable
             Raylib.MemFree(recs);
             return null;
         }
+        CropToGlyphs(ref image, recs, codepoints.Length);
         AddMipmaps(ref image);
         return new UiGlyphAtlas(pixelSize, glyphs, recs, codepoints.Length, image);
+    }
+
+    /// <summary>
+    /// The packed image is a power of two high, but its rows of glyphs often fill little more than half
+    /// of it: the empty rows below them go (with the padding kept under the last row).
+    /// </summary>
+    private static void CropToGlyphs(ref Image image, Rectangle* recs, int count)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = Math.Min(image.Height, ((int)MathF.Ceiling(bottom) + Padding + 3) & ~3);
+        if (height < image.Height) Raylib.ImageCrop(ref image, new Rectangle(0, 0, image.Width, height));
     }
 
     /// <summary>

@@ -30,8 +30,14 @@ public sealed class UiFontTests : IDisposable
         Assert.Equal(48, font.BaseSize);
         Assert.Equal([48], face.UploadedSizes());
         Assert.True(font.Texture.Mipmaps > 1, "the atlas was uploaded without its mipmaps");
+        float bottom = 0;
         for (int i = 0; i < font.GlyphCount; i++)
+        {
             Assert.True(font.Glyphs[i].Image.Data == null, $"glyph {font.Glyphs[i].Value} keeps its image in memory");
+            bottom = MathF.Max(bottom, font.Recs[i].Y + font.Recs[i].Height);
+        }
+        // no empty rows below the glyphs but their padding
+        Assert.InRange(font.Texture.Height, bottom + UiGlyphAtlas.Padding, bottom + UiGlyphAtlas.Padding + 4);
     }
 
     [SkippableFact]
