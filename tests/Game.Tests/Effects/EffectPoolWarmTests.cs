@@ -29,13 +29,20 @@ public sealed class EffectPoolWarmTests
         int children = pool.Transform.ChildCount;
 
         var coin = effects.Play(GameEffect.GetCoin, new Vector3(0f, 8f, 0f), Vector3.Zero, 1f)!;
+        var label = coin.GetComponentInChildren<Updraft.Engine.UI.Label3D>()!;
+        coin.GetComponent<CoinGetEffect>()!.SetCoinValue(game.Director.MasterData.LevelUp.GetData(game.Save.CoinLevel)!.Coin);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = label.Layout; // as its first drawing asks for it
+        long laidOut = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, laidOut); // laid out while the pool filled
+
         coin.GetComponent<CoinGetEffect>()!.SetCoinValue(7);
 
         Assert.True(coin.ActiveSelf);
         Assert.Equal(children, pool.Transform.ChildCount);
         Assert.Equal(EffectContent.GetCoinWarmCount, pool.GetCount((int)GameEffect.GetCoin));
         Assert.Contains(SoundManager.Instance.SeSources, s => s.Name == SoundRecipes.CoinName && s.IsPlaying());
-        Assert.Equal("+$7", coin.GetComponentInChildren<Updraft.Engine.UI.Label3D>()!.Text);
+        Assert.Equal("+$7", label.Text);
         game.Host.RunSeconds(EffectContent.CoinTextDuration + 0.1f);
         Assert.False(coin.ActiveSelf); // back in the pool
         Assert.Equal(0, game.Runtime.Log.ErrorCount);

@@ -71,7 +71,7 @@ public sealed class GameEffectManager : CommonEffectManager
             if (template == null || wanted <= 0) continue;
             int held = _pool.HeldCount((int)effect);
             if (held >= wanted) continue;
-            Warm(template, (int)effect, held + 1, SwitchSounds);
+            Warm(template, (int)effect, held + 1, Settle);
             return true;
         }
         return false;
@@ -84,9 +84,18 @@ public sealed class GameEffectManager : CommonEffectManager
         _ => _balloonBurstWarmCount,
     };
 
-    // An effect's sound plays as it is shown: not while the pool is filled.
-    private static void SwitchSounds(SceneObject effect, bool on)
+    // An effect's sound plays as it is shown: not while the pool is filled. Once asleep, a coin's
+    // text is set to what a coin is worth now and laid out, so that its first showing draws it as is.
+    private static void Settle(SceneObject effect, bool asleep)
     {
-        foreach (var sound in effect.GetComponentsInChildren<EffectSound>(includeInactive: true)) sound.Enabled = on;
+        foreach (var sound in effect.GetComponentsInChildren<EffectSound>(includeInactive: true)) sound.Enabled = asleep;
+        if (asleep && effect.GetComponentInChildren<CoinGetEffect>(includeInactive: true) is { } coin) coin.Prepare(CoinValueNow());
+    }
+
+    // What the saved coin level makes a coin worth; 1 without a record (a preview).
+    private static int CoinValueNow()
+    {
+        if (!Director.ExistsInstance || Director.Instance.SaveData.Game.Data is not { } record) return 1;
+        return Director.Instance.MasterData.LevelUp.GetData(record.CoinLevel)?.Coin ?? 1;
     }
 }

@@ -20,6 +20,13 @@ public sealed class CoinGetEffect : AnimationEndReceiver
         if (_text != null) _text.Text = PrepareText(value);
     }
 
+    /// <summary>Shows <paramref name="value"/> and lays the text out now, ahead of its first drawing.</summary>
+    public void Prepare(int value)
+    {
+        SetCoinValue(value);
+        _ = _text?.Layout;
+    }
+
     /// <summary>The text for <paramref name="value"/>, made once and kept.</summary>
     public static string PrepareText(int value)
     {
