@@ -23,7 +23,7 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
+    /// <summary>Bumped whenever this transform's world placement may have changed since it was last read.</summary>
     public int Version { get; private set; }
 
     public Transform Root
@@ -246,8 +246,11 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        _dirty = true;
         Version++;
+        // Below a dirty transform everything is dirty already: refreshing any of it refreshes this
+        // one too. So a second change before the next read (a position, then a rotation) stops here.
+        if (_dirty) return;
+        _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -137,4 +137,27 @@ public class TransformTests
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    [Fact]
+    public void Every_change_above_reaches_a_descendant_read_after_several_of_them()
+    {
+        using var host = TestScenes.StartEmpty();
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle", root.Transform);
+        var leaf = new SceneObject("leaf", middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+        middle.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(0, 1, 1), leaf.Transform.Position);
+
+        // Changes at several levels before the next read, the lower one first.
+        middle.Transform.LocalPosition = new Vector3(0, 2, 0);
+        root.Transform.Position = new Vector3(5, 0, 0);
+        root.Transform.Rotation = MathUtil.FromEulerDegrees(0, 90, 0);
+        var seen = leaf.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(6, 2, 0), seen) < 1e-5f, $"{seen}");
+
+        // A read of the middle only, then a change of the root: the leaf still follows.
+        _ = middle.Transform.Position;
+        root.Transform.Position = new Vector3(-5, 0, 0);
+        Assert.True(Vector3.Distance(new Vector3(-4, 2, 0), leaf.Transform.Position) < 1e-5f, $"{leaf.Transform.Position}");
+    }
 }
