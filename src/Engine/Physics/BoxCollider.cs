@@ -15,4 +15,11 @@ public sealed class BoxCollider : Collider
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new BoxShape(Positive(_size * scale));
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box) return false;
+        box.Size = Positive(_size * scale);
+        return true;
+    }
 }

@@ -40,6 +40,22 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
+        var (radius, cylinder) = Scaled(scale);
+        return new CapsuleShape(radius, cylinder);
+    }
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        var (radius, cylinder) = Scaled(scale);
+        capsule.Radius = radius;
+        capsule.Length = cylinder;
+        return true;
+    }
+
+    /// <summary>The radius and the length of the cylinder between the caps at <paramref name="scale"/>.</summary>
+    private (float Radius, float Cylinder) Scaled(Vector3 scale)
+    {
         float along, across;
         switch (_direction)
         {
@@ -49,6 +65,6 @@ public sealed class CapsuleCollider : Collider
         }
         float radius = MathF.Max(_radius * across, 1e-4f);
         float cylinder = MathF.Max(_height * along - 2f * radius, 0f);
-        return new CapsuleShape(radius, cylinder);
+        return (radius, cylinder);
     }
 }

@@ -43,6 +43,12 @@ public abstract class Collider : Component
     /// <summary>The collider's volume for the given world scale, centred on its local origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>
+    /// Gives <paramref name="shape"/>, one this collider built, the size it would be built with at
+    /// <paramref name="scale"/>; false when it cannot be changed in place (it is then built anew).
+    /// </summary>
+    internal virtual bool Resize(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Extra turn of the built shape within the object (capsules lying along x or z).</summary>
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 

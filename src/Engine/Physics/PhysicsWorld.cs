@@ -31,7 +31,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     private readonly Action<ColliderPair, bool> _reportContact;
     private readonly Action<ColliderPair, bool> _reportOverlap;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private static readonly Comparer<PendingEvent> EventOrder = Comparer<PendingEvent>.Create(CompareEvents);
+    // Sorting a span by a kept delegate allocates nothing (a list sorted by a comparer makes a delegate each time).
+    private static readonly Comparison<PendingEvent> EventOrder = CompareEvents;
     private Collider? _leaving;
     private int _rayMask;
     private bool _rayHitsTriggers;
@@ -219,28 +220,16 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         var shape = c.CreateShape(scale);
 
         RigidBody body;
-        Vector3 offset;
-        Quaternion turn;
-        if (rb != null)
-        {
-            body = rb.Body!;
-            var bodyRot = rb.Transform.Rotation;
-            var inv = Quaternion.Inverse(bodyRot);
-            var centre = c.Transform.TransformPoint(c.Center);
-            offset = Vector3.Transform(centre - rb.Transform.Position, inv);
-            turn = Quaternion.Normalize(inv * c.Transform.Rotation * c.ShapeRotation);
-        }
+        if (rb != null) body = rb.Body!;
         else
         {
             body = World.CreateRigidBody();
             body.MotionType = MotionType.Static;
             body.Position = c.Transform.Position.ToJ();
             body.Orientation = c.Transform.Rotation.ToJ();
-            offset = c.Center * scale;
-            turn = c.ShapeRotation;
         }
-
-        if (offset.LengthSquared() > 1e-12f || !JitterMath.NearlyEqual(turn, Quaternion.Identity))
+        var (offset, turn) = Placement(c, rb, scale);
+        if (IsPlaced(offset, turn))
             shape = new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
 
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -253,6 +242,59 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         if (!_colliders.Contains(c)) _colliders.Add(c);
         if (c.IsTrigger && !_triggers.Contains(c)) _triggers.Add(c);
         rb?.RefreshMass();
+    }
+
+    /// <summary>Where the collider's shape lies on its body: its centre and turn in the body's space.</summary>
+    private static (Vector3 Offset, Quaternion Turn) Placement(Collider c, Rigidbody? rb, Vector3 scale)
+    {
+        if (rb == null) return (c.Center * scale, c.ShapeRotation);
+        var inv = Quaternion.Inverse(rb.Transform.Rotation);
+        var centre = c.Transform.TransformPoint(c.Center);
+        return (Vector3.Transform(centre - rb.Transform.Position, inv), Quaternion.Normalize(inv * c.Transform.Rotation * c.ShapeRotation));
+    }
+
+    /// <summary>A shape off its body's origin or turned on it is wrapped in a transformed shape.</summary>
+    private static bool IsPlaced(Vector3 offset, Quaternion turn) =>
+        offset.LengthSquared() > 1e-12f || !JitterMath.NearlyEqual(turn, Quaternion.Identity);
+
+    /// <summary>
+    /// A collider whose object changed scale: its shape takes the new size in place (its contacts
+    /// go on), or, for a shape that cannot, is built anew.
+    /// </summary>
+    private void Rescale(Collider c)
+    {
+        var shape = c.Shape;
+        if (shape == null || c.Body == null) return;
+        var scale = c.Transform.LossyScale;
+        var (offset, turn) = Placement(c, c.AttachedRigidbody, scale);
+        var placed = shape as TransformedShape;
+        if (IsPlaced(offset, turn) != (placed != null) || !c.Resize(placed?.OriginalShape ?? shape, scale))
+        {
+            RebuildCollider(c);
+            return;
+        }
+        if (placed != null)
+        {
+            placed.Translation = offset.ToJ();
+            placed.Transformation = JMatrix.CreateFromQuaternion(turn.ToJ());
+        }
+        c.BuiltScale = scale;
+        // The tree keeps each shape's box until the shape moves out of it: put the shape in anew.
+        World.DynamicTree.Update(shape);
+        c.AttachedRigidbody?.RefreshMass();
+        // What rests against it may be asleep: it must feel the new size.
+        var body = c.Body;
+        Wake(body);
+        foreach (var contact in body.Contacts)
+        {
+            Wake(contact.Body1);
+            Wake(contact.Body2);
+        }
+    }
+
+    private static void Wake(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static && !body.IsActive) body.SetActivationState(true);
     }
 
     /// <summary>
@@ -295,7 +337,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
             if (!JitterMath.NearlyEqual(p, c.Body.Position.ToNumerics())) c.Body.Position = p.ToJ();
             if (!JitterMath.NearlyEqual(r, c.Body.Orientation.ToNumerics())) c.Body.Orientation = r.ToJ();
         }
-        if (!JitterMath.NearlyEqual(c.Transform.LossyScale, c.BuiltScale)) RebuildCollider(c);
+        if (!JitterMath.NearlyEqual(c.Transform.LossyScale, c.BuiltScale)) Rescale(c);
     }
 
     // ---- Joints ----
@@ -389,7 +431,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     {
         // Callbacks may add or remove bodies (and so queue more events): those wait for the next step.
         int count = _events.Count;
-        if (count > 1) _events.Sort(0, count, EventOrder);
+        if (count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events)[..count].Sort(EventOrder);
         for (int i = 0; i < count; i++)
         {
             var e = _events[i];

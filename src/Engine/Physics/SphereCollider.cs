@@ -14,9 +14,18 @@ public sealed class SphereCollider : Collider
         set { if (_radius != value) { _radius = value; Rebuild(); } }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = ScaledRadius(scale);
+        return true;
+    }
+
+    private float ScaledRadius(Vector3 scale)
     {
         float s = MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
-        return new SphereShape(MathF.Max(_radius * s, 1e-4f));
+        return MathF.Max(_radius * s, 1e-4f);
     }
 }

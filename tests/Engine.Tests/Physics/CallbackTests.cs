@@ -148,4 +148,85 @@ public class CallbackTests
         Assert.Equal("near", hit.SceneObject.Name);
         Assert.False(Updraft.Engine.Physics.Physics.Raycast(camera, new System.Numerics.Vector2(0, 0), out _, 100f));
     }
+    /// <summary>Counts without allocating.</summary>
+    private sealed class CallbackCounter : Component
+    {
+        public int Entered;
+        protected internal override void OnCollisionEnter(CollisionInfo c) => Entered++;
+    }
+
+    [Fact]
+    public void Steps_that_raise_several_callbacks_at_once_allocate_nothing_once_the_world_has_seen_them()
+    {
+        using var s = new PhysicsScene();
+        var ground = PhysicsScene.Ground();
+        var landings = ground.AddComponent<CallbackCounter>();
+        var coin = new SceneObject("coin");
+        coin.Transform.Position = new Vector3(0, 1.5f, 0);
+        coin.AddComponent<SphereCollider>(c => { c.Radius = 3f; c.IsTrigger = true; });
+        var boxes = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++)
+            boxes.Add(PhysicsScene.Box("box" + i, new Vector3(i * 1.5f - 2.25f, 3f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true).GetComponent<Rigidbody>()!);
+
+        void DropAll()
+        {
+            // Lifted together out of the trigger and dropped together: they leave it, enter it and
+            // land in the same steps, several callbacks a step.
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                boxes[i].Position = new Vector3(i * 1.5f - 2.25f, 6f, 0);
+                boxes[i].Rotation = Quaternion.Identity;
+                boxes[i].Velocity = Vector3.Zero;
+                boxes[i].AngularVelocity = Vector3.Zero;
+            }
+            s.Step(80);
+        }
+
+        DropAll(); // the first time the world and its lists grow to what the scene needs
+        DropAll();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DropAll();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(landings.Entered >= 12, $"the boxes landed three times ({landings.Entered})");
+        Assert.Equal(0, bytes);
+    }
+    [Fact]
+    public void Colliders_that_grow_step_by_step_keep_their_contacts_at_the_new_size_without_allocating()
+    {
+        using var s = new PhysicsScene();
+        // A static block that grows taller under a box, and a ball that swells on the ground beside it.
+        var block = PhysicsScene.Box("block", new Vector3(0, 0.5f, 0), Vector3.One, dynamic: false);
+        var box = PhysicsScene.Box("box", new Vector3(0, 1.3f, 0), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true).GetComponent<Rigidbody>()!;
+        PhysicsScene.Ground();
+        var ball = new SceneObject("ball");
+        ball.Transform.Position = new Vector3(4, 0.5f, 0);
+        ball.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        var ballBody = ball.AddComponent<Rigidbody>();
+        var boxLog = box.SceneObject.AddComponent<CallbackCounter>();
+        s.Step(50);
+
+        void Grow(float from, float to)
+        {
+            for (int i = 1; i <= 40; i++)
+            {
+                float k = from + (to - from) * i / 40f;
+                block.Transform.LocalScale = new Vector3(1, k, 1);
+                ball.Transform.LocalScale = new Vector3(k, k, k);
+                s.Step();
+            }
+            s.Step(30);
+        }
+
+        Grow(1f, 1.5f); // the first time the world's lists grow
+        Grow(1.5f, 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Grow(1f, 2f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The block, centred at 0.5 and two units tall now, reaches 1.5; the box rests on it.
+        Assert.InRange(box.Position.Y, 1.7f, 1.8f);
+        Assert.InRange(ballBody.Position.Y, 0.95f, 1.05f);
+        Assert.Equal(1, boxLog.Entered); // one contact all along, carried through every change of size
+        Assert.Equal(0, bytes);
+    }
 }
