@@ -62,8 +62,8 @@ internal static class FiguresCommand
     /// <summary>Also alone, as "child headless-phases", for quick comparisons.</summary>
     internal static void HeadlessPhases()
     {
-        Line("headless frame by phase (budget: mean <= 50 us, no frame over 2 ms, 0 B a frame, no collection)");
-        Line("  phase        frames   mean us   p99 us   max us   B/frame   gen0 gen1 gen2");
+        Line("headless frame by phase (budget: mean <= 50 us, no frame over 2 ms, 0 B a frame, no collection; cpu: the frame thread's processor time a frame)");
+        Line("  phase        frames   mean us   p99 us   max us   B/frame   gen0 gen1 gen2   cpu us");
         using var game = new BenchGame();
         game.WaitUntilPlayable();
         var phases = new (GameState Phase, string Name, int Frames)[]
@@ -83,6 +83,7 @@ internal static class FiguresCommand
             var times = new List<double>(frames * 5);
             long bytes = 0;
             var gc = new int[3];
+            double? cpuMs = 0;
             for (int attempt = 0; attempt < 5; attempt++)
             {
                 game.Restart();
@@ -92,12 +93,14 @@ internal static class FiguresCommand
                 // Only the timed frames count: the reload before them allocates and may collect.
                 int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
+                double? cpuStart = ThreadCpu.Milliseconds();
                 for (int i = 0; i < frames; i++)
                 {
                     long start = Stopwatch.GetTimestamp();
                     game.Host.RunFrames(1);
                     times.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
                 }
+                cpuMs += ThreadCpu.Milliseconds() - cpuStart;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 gc[0] += GC.CollectionCount(0) - gen0;
                 gc[1] += GC.CollectionCount(1) - gen1;
@@ -105,7 +108,9 @@ internal static class FiguresCommand
                 game.Require(phase, "after timing");
             }
             times.Sort();
-            Line(F($"  {name,-10} {times.Count,8} {times.Average(),9:0.0} {times[(int)(times.Count * 0.99)],8:0.0} {times[^1],8:0.0} {bytes / (double)times.Count,9:0.0}   {gc[0],4} {gc[1],4} {gc[2],4}"));
+            // The frame thread's own processor time a frame: on a loaded machine the wall time also holds waiting for a core.
+            string cpu = cpuMs is { } ms ? F($"{ms * 1000 / times.Count,8:0.0}") : "       -";
+            Line(F($"  {name,-10} {times.Count,8} {times.Average(),9:0.0} {times[(int)(times.Count * 0.99)],8:0.0} {times[^1],8:0.0} {bytes / (double)times.Count,9:0.0}   {gc[0],4} {gc[1],4} {gc[2],4} ") + cpu);
         }
         Line("");
     }
