@@ -236,7 +236,7 @@ internal static class FigureChildren
 
     /// <summary>
     /// The window at 540 × 960, uncapped, on the game's own frame steps, the bot playing until it has
-    /// won a stage and looked at the result: the time and the world's draw calls and triangles of every
+    /// won a stage and looked at the result: the time, the draw calls (world and UI) and the world's triangles of every
     /// drawn frame, by the phase it was drawn in.
     /// </summary>
     private static int WindowedPhases(bool antialiasing, bool quick, bool passes, (int Width, int Height) size)
@@ -248,8 +248,13 @@ internal static class FigureChildren
         {
             TargetFps = 0, Width = size.Width, Height = size.Height, Antialiasing = antialiasing, FixedFrameDelta = GameFrame,
         });
-        foreach (var module in DesktopModules.Create()) host.AddModule(module);
-        var meter = new PhaseMeter(host);
+        Updraft.Engine.Desktop.UI.UiDesktopModule? ui = null;
+        foreach (var module in DesktopModules.Create())
+        {
+            host.AddModule(module);
+            ui ??= module as Updraft.Engine.Desktop.UI.UiDesktopModule;
+        }
+        var meter = new PhaseMeter(host, ui);
         host.AddModule(meter);
         var passTimer = passes ? new PassTimer(host) : null;
         runtime.Start(first);
@@ -314,8 +319,8 @@ internal static class FigureChildren
             FormattableString.Invariant($"{p} {(_counts[phase, (int)p] == 0 ? 0 : _sums[phase, (int)p] / _counts[phase, (int)p]):0.00}")));
     }
 
-    /// <summary>Times each drawn frame (from one frame's end to the next) and counts its draw calls, under the phase it was drawn in.</summary>
-    private sealed class PhaseMeter(DesktopHost host) : IDesktopModule
+    /// <summary>Times each drawn frame (from one frame's end to the next) and counts its draw calls (the world's and the UI's), under the phase it was drawn in.</summary>
+    private sealed class PhaseMeter(DesktopHost host, Updraft.Engine.Desktop.UI.UiDesktopModule? ui) : IDesktopModule
     {
         public static readonly string[] Names = { "inflating", "flying", "falling", "result" };
         public readonly FrameStatistics[] Stats = Names.Select(_ => new FrameStatistics()).ToArray();
@@ -345,7 +350,7 @@ internal static class FigureChildren
                 ProcessCpuMs[_phase] += processCpu - _lastProcessCpu;
                 ThreadCpuMs[_phase] += threadCpu - _lastThreadCpu;
                 Stats[_phase].RecordFrame(Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
-                int calls = host.Renderer.DrawCalls;
+                int calls = host.Renderer.DrawCalls + (ui?.DrawCalls ?? 0);
                 DrawCalls[_phase] += calls;
                 MaxDrawCalls[_phase] = Math.Max(MaxDrawCalls[_phase], calls);
                 Triangles[_phase] += host.Renderer.Triangles;

@@ -18,6 +18,8 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     // The default font is read and measured from the module's creation on, while the window opens.
     private UiFontFace? _defaultFace = UiFontLibrary.StartDefault();
     private UiShapeShader? _shapes;
+    private UiTextShader? _text;
+    private int _sprites;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private GameRuntime? _runtime;
 
@@ -31,6 +33,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         _defaultFace = null; // the library owns it now
         _fonts.Face(FontMaterial.DefaultFont); // measured now, not on the first frame that shows text
         _shapes = new UiShapeShader();
+        _text = new UiTextShader();
         runtime.GetSystem<UiSystem>().FontMetrics = _fonts;
     }
 
@@ -38,9 +41,29 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
 
     public void Draw3D(GameRuntime runtime, Camera camera) { }
 
+    /// <summary>Draw calls the UI made in the last frame: one a shape, a sprite, and a label with its outline.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Glyph quads the UI drew in the last frame (an outlined glyph is one).</summary>
+    internal int GlyphQuads { get; private set; }
+
     public void DrawOverlay(GameRuntime runtime)
     {
         if (_fonts == null) return;
+        _shapes!.DrawCalls = 0;
+        _text!.DrawCalls = 0;
+        _text.Glyphs = 0;
+        _sprites = 0;
+        try { DrawUi(runtime); }
+        finally
+        {
+            DrawCalls = _shapes.DrawCalls + _text.DrawCalls + _sprites;
+            GlyphQuads = _text.Glyphs;
+        }
+    }
+
+    private void DrawUi(GameRuntime runtime)
+    {
         var ui = runtime.FindSystem<UiSystem>();
         if (ui == null) return;
         ui.Refresh();
@@ -73,6 +96,8 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         _fonts = null;
         _shapes?.Dispose();
         _shapes = null;
+        _text?.Dispose();
+        _text = null;
         _defaultFace?.Dispose();
         _defaultFace = null;
     }
@@ -151,6 +176,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
             Rlgl.MultMatrixf(RaylibConvert.ToRaylib(new Matrix4x4(rectToScreen)));
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(0, 0, size.X, size.Y), Vector2.Zero, 0f, RaylibConvert.ToRaylib(color));
             Rlgl.PopMatrix();
+            _sprites++;
         }
         else
         {
@@ -178,7 +204,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
             var run = runs[i];
             DrawRun(face, label.FontMaterial, run, run.Position, run.Size, run.Size * pixelsPerUnit, RunColor(run, label.FontMaterial, baseColor));
         }
-        Rlgl.DrawRenderBatchActive();
+        _text!.Flush();
         Rlgl.PopMatrix();
     }
 
@@ -195,6 +221,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
             var run = runs[i];
             DrawRun(face, label.FontMaterial, run, centre + run.Position * ppu, run.Size * ppu, run.Size * ppu, RunColor(run, label.FontMaterial, baseColor));
         }
+        _text!.Flush();
     }
 
     /// <summary>A colour tag replaces the label's colour but keeps its opacity.</summary>
@@ -202,30 +229,17 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         run.Color is { } own ? (own * material.FaceColor) with { A = own.A * labelColor.A } : labelColor;
 
     /// <summary>
-    /// Draws a run at <paramref name="topLeft"/> with glyphs <paramref name="size"/> tall in the current
+    /// Queues a run at <paramref name="topLeft"/> with glyphs <paramref name="size"/> tall in the current
     /// drawing space, which shows them <paramref name="pixelSize"/> pixels tall (that picks the atlas).
     /// </summary>
-    private static void DrawRun(UiFontFace face, FontMaterial material, TextRun run, Vector2 topLeft, float size, float pixelSize, EngineColor color)
+    private void DrawRun(UiFontFace face, FontMaterial material, TextRun run, Vector2 topLeft, float size, float pixelSize, EngineColor color)
     {
         if (pixelSize < 1f) return;
         var font = face.ForPixelSize(pixelSize);
         // put the font's baseline where the layout expects it
         var position = topLeft + new Vector2(0, (TextLayout.Ascent - face.BaselineRatio) * size);
-        fixed (byte* bytes = run.Utf8)
-        {
-            var text = (sbyte*)bytes;
-            if (material.OutlineWidth > 0 && material.OutlineColor.A > 0)
-            {
-                var outline = RaylibConvert.ToRaylib(material.OutlineColor with { A = material.OutlineColor.A * color.A });
-                float w = material.OutlineWidth * size / 100f;
-                for (int k = 0; k < 8; k++)
-                {
-                    var d = new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f)) * w;
-                    Raylib.DrawTextEx(font, text, position + d, size, 0f, outline);
-                }
-            }
-            Raylib.DrawTextEx(font, text, position, size, 0f, RaylibConvert.ToRaylib(color));
-        }
+        // the outline and the face in one pass; the outline as opaque as the face
+        _text!.DrawText(font, run.Text, position, size, color, material.OutlineColor, material.OutlineWidth * size / 100f);
     }
 
     private Texture2D? Texture(Sprite sprite)

@@ -44,6 +44,9 @@ internal sealed class UiShapeShader : IDisposable
         _detailColor = Raylib.GetShaderLocation(_shader, "detailColor");
     }
 
+    /// <summary>Shapes drawn (each one draw call) since the counter was last reset.</summary>
+    public int DrawCalls { get; set; }
+
     /// <summary>
     /// Draws a shape of <paramref name="size"/> whose top left sits at <paramref name="offset"/> in
     /// a rectangle's space (y down), carried to the window by <paramref name="rectToScreen"/>.
@@ -77,6 +80,7 @@ internal sealed class UiShapeShader : IDisposable
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
     }
 
     private static void Corner(Matrix3x2 m, Vector2 offset, Vector2 size, Vector2 half, Vector2 point, in UiShapeStyle style)

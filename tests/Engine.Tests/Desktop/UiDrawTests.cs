@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+using Updraft.Engine.Desktop.UI;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.UI;
+
+namespace Updraft.Engine.Tests.Desktop;
+
+[Collection(DesktopWindow.Collection)]
+public sealed class UiDrawTests
+{
+    /// <summary>A black window showing one label, "HI", white with a thick red outline, over the whole canvas.</summary>
+    private static GameRuntime OutlinedLabel()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
+        runtime.Catalogue.RegisterScene("Label", _ =>
+        {
+            var settings = runtime.GetSystem<RenderSettings>();
+            settings.SkyTop = Color.Black;
+            settings.SkyBottom = Color.Black;
+            var canvas = UiFactory.CreateCanvas();
+            var label = UiFactory.CreateLabel("caption", canvas, "HI", 300f, new Vector2(1000f, 400f));
+            label.FontMaterial = new FontMaterial("outlined") { OutlineColor = new Color(1f, 0f, 0f), OutlineWidth = 10f };
+        });
+        runtime.Start("Label");
+        return runtime;
+    }
+
+    [SkippableFact]
+    public unsafe void An_outlined_label_is_one_draw_call_of_one_quad_a_glyph_with_its_outline_round_the_face()
+    {
+        using var runtime = OutlinedLabel();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        var ui = new UiDesktopModule();
+        host.AddModule(ui);
+        string shot = Path.Combine(Path.GetTempPath(), "updraft-outline-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
+                shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
+
+            Assert.Equal(1, ui.DrawCalls);
+            Assert.Equal(2, ui.GlyphQuads);
+            Assert.True(Assert.Single(host.Screenshots).Succeeded);
+            var image = Raylib.LoadImage(shot);
+            var colors = Raylib.LoadImageColors(image);
+            int face = 0, outline = 0;
+            try
+            {
+                for (int i = 0; i < image.Width * image.Height; i++)
+                {
+                    var c = colors[i];
+                    if (c.R > 200 && c.G > 200 && c.B > 200) face++;
+                    else if (c.R > 200 && c.G < 60 && c.B < 60) outline++;
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(colors);
+                Raylib.UnloadImage(image);
+            }
+            // The glyphs are some 150 pixels tall: thousands of face pixels, and an outline about 7 pixels wide round them.
+            Assert.True(face > 3000, $"only {face} white face pixels");
+            Assert.True(outline > 2000, $"only {outline} red outline pixels");
+            Assert.Equal(0, runtime.Log.ErrorCount);
+        }
+        finally { File.Delete(shot); }
+    }
+}
