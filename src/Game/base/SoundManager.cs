@@ -86,15 +86,16 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     /// <summary>Sources kept ready for effects and voices: more than play at once in a stage.</summary>
     public const int PooledSources = 16;
     private AudioSourcePool? sourcePool;
-    // Entries of finished sounds, for the next ones.
-    private readonly Stack<PlayingAudio> freeEntries = new();
+    // Entries of finished sounds, for the next ones. Sized for every pooled source at once, as are
+    // the lists of playing sounds, so that no more sounds at once than ever before grows them in play.
+    private readonly Stack<PlayingAudio> freeEntries = new(PooledSources);
 
     private string bgmFilePath = "";
     private AudioSource? bgmSource;
     private float uniqueBGMVolume;
-    private readonly List<PlayingAudio> seSourceList = new();
+    private readonly List<PlayingAudio> seSourceList = new(PooledSources);
     private readonly Dictionary<string, PlayingAudio> seLoopSourceDic = new(StringComparer.Ordinal);
-    private readonly List<PlayingAudio> voiceSourceList = new();
+    private readonly List<PlayingAudio> voiceSourceList = new(PooledSources);
 
     // Scene values.
     public AudioMixerGroup? defaultBGMAudioMixer;
