@@ -34,9 +34,11 @@ public static class MainSceneBuilder
     public const float FieldOfView = 50f;
 
     /// <summary>
-    /// Builds the scene in slices, one a frame when it is loaded through the catalogue: the whole of
-    /// it took several milliseconds in one frame (tens in the first, cold one). Nothing of it runs or
-    /// shows until the last slice; then it opens and wakes whole.
+    /// Builds the scene in five slices, one a frame when it is loaded through the catalogue: the whole
+    /// of it took several milliseconds in one frame (tens in the first, cold one). A slice holds about
+    /// what the frames around it cost anyway (the first frame the scene runs, its initialisation); no
+    /// finer, since in the window every slice is a frame more before the stage can be played. Nothing
+    /// of it runs or shows until the last slice; then it opens and wakes whole.
     /// </summary>
     public static IEnumerable<object?> Build(Scene scene)
     {
@@ -53,18 +55,14 @@ public static class MainSceneBuilder
         yield return null;
 
         PlayerManager? player = null;
+        // The rig's last slice (its ropes) goes with the camera rig, the effects, the sound and the HUD.
         foreach (var slice in PlayerRigBuilder.BuildInSlices(null, built => player = built)) yield return slice;
-        yield return null;
 
         var cameraController = BuildCameraRig();
         var effect = EffectContent.Build(null);
-        yield return null;
-
         var sound = BuildSound(runtime);
         sound.SceneObject.AddComponent<MainSceneMusic>();
         var stageUi = StageLineTemplates.CreateStageUi(runtime);
-        yield return null;
-
         var ui = HudBuilder.Build();
         yield return null;
 

@@ -36,8 +36,9 @@ public static class PlayerRigBuilder
     }
 
     /// <summary>
-    /// The rig in slices, one a frame when the main scene loads through the catalogue: the
-    /// character (model, animations, clothes, ragdoll), the pump and the balloon, then the ropes.
+    /// The rig in slices, one a frame when the main scene loads through the catalogue: the physics
+    /// world's first use; the character's model; its animations and clothes; then its ragdoll, the
+    /// pump, the balloon and the ropes.
     /// <paramref name="built"/> gets the rig's manager when its object is made.
     /// </summary>
     public static IEnumerable<object?> BuildInSlices(Transform? parent, Action<PlayerManager> built)
@@ -48,7 +49,7 @@ public static class PlayerRigBuilder
         if (playerLayer < 0 || balloonLayer < 0)
             throw new InvalidOperationException("The layers \"Player\" and \"PlayerBalloon\" are not defined; register the game's content first.");
         // The character hangs below the balloon and its hand point: they pass through each other.
-        // (The first use makes the physics world: a slice of its own.)
+        // (The first use makes the physics world: the first slice, with what the caller made before.)
         PhysicsWorld.Of(runtime).Layers.SetCollides(playerLayer, balloonLayer, false);
         yield return null;
 
@@ -59,12 +60,10 @@ public static class PlayerRigBuilder
 
         var human = new HumanParts();
         foreach (var slice in BuildHuman(root.Transform, look, playerLayer, human)) yield return slice;
-        yield return null;
 
         var pump = BuildPump(root.Transform, look);
         var balloon = BuildBalloon(root.Transform, look, balloonLayer, human.ModelHand!);
         var handPoint = BuildHandPoint(root.Transform, look, balloonLayer, human.ModelHand!);
-        yield return null;
 
         var rope = BuildBalloonRope(root.Transform, look, balloon.Transform, handPoint.Transform);
         pump.Inflator._rope = BuildHose(root.Transform, look, pump.Nozzle, balloon.Transform);
@@ -88,7 +87,7 @@ public static class PlayerRigBuilder
         public Transform? ModelHand;
     }
 
-    /// <summary>The character in slices: its model, the model's animations, its clothes, its ragdoll.</summary>
+    /// <summary>The character in slices: its model; the model's animations and clothes; its ragdoll.</summary>
     private static IEnumerable<object?> BuildHuman(Transform parent, RigLook look, int layer, HumanParts parts)
     {
         var obj = new SceneObject("Human", parent) { Layer = layer };
@@ -106,7 +105,6 @@ public static class PlayerRigBuilder
         yield return null;
         var animator = model.SceneObject.AddComponent<Animator>(a =>
             a.Controller = CharacterAnimations.Build(HumanoidLayout.Offset(HumanoidBone.Pelvis, CharacterHeight).Y));
-        yield return null;
         CharacterLook.DressModel(model, look, CharacterHeight);
         yield return null;
 

@@ -29,11 +29,7 @@ public static class StageBuilder
         return root!;
     }
 
-    // How much of a stage one frame builds: a slice stays well under a millisecond once the code is warm.
-    private const int CoinsASlice = 40;
-    private const int DecorationsASlice = 12;
-
-    /// <summary>The stage in slices, one a frame when its scene loads through the catalogue: ground and goal, coins, scenery.</summary>
+    /// <summary>The stage in two slices, one a frame when its scene loads through the catalogue: ground, goal and coins; then the scenery.</summary>
     public static IEnumerable<object?> BuildInSlices(StageLayout layout, Action<SceneObject>? rootMade = null)
     {
         var materials = new MaterialSet();
@@ -43,26 +39,15 @@ public static class StageBuilder
 
         BuildGround(layout, root.Transform, materials);
         BuildGoal(layout, root.Transform, materials);
-        yield return null;
 
         var coins = new SceneObject("Coins", root.Transform);
         var coinFactory = CoinFactory;
         if (coinFactory != null)
-            for (int i = 0; i < layout.Coins.Count; i++)
-            {
-                if (i > 0 && i % CoinsASlice == 0) yield return null;
-                coinFactory(coins.Transform, layout.Coins[i]);
-            }
+            foreach (var position in layout.Coins) coinFactory(coins.Transform, position);
         yield return null;
 
         var scenery = new SceneObject("Scenery", root.Transform);
-        for (int i = 0; i < layout.Decorations.Count; i++)
-        {
-            if (i > 0 && i % DecorationsASlice == 0) yield return null;
-            Scenery.Build(layout.Decorations[i], scenery.Transform, materials);
-        }
-        yield return null;
-        // The last slice is light: the frame that completes the load also brings the stage up.
+        foreach (var decoration in layout.Decorations) Scenery.Build(decoration, scenery.Transform, materials);
         Scenery.BuildPassingClouds(layout, scenery.Transform, materials);
         SetSky(layout);
     }
