@@ -37,7 +37,27 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         runtime.GetSystem<UiSystem>().FontMetrics = _fonts;
     }
 
-    public void AfterTick(GameRuntime runtime) { }
+    public void AfterTick(GameRuntime runtime) => PrefetchAtlases(runtime);
+
+    /// <summary>
+    /// Asks for the atlases this frame's labels will be drawn with (the UI was laid out at the end of the
+    /// tick), so that a new size is rasterised on a worker while the world draws, not when its text is reached.
+    /// </summary>
+    private void PrefetchAtlases(GameRuntime runtime)
+    {
+        if (_fonts == null || runtime.FindSystem<UiSystem>() is not { } ui) return;
+        var mapping = ui.Mapping;
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Label label || label.DrawColor.A <= 0) continue;
+            var runs = label.Layout.Runs;
+            if (runs.Count == 0) continue;
+            float pixelsPerUnit = UiGeometry.PixelsPerUnit(UiGeometry.RectToCanvas(label.Rect) * UiGeometry.CanvasToScreen(mapping));
+            var face = _fonts.Face(label.FontMaterial.Font);
+            for (int r = 0; r < runs.Count; r++) face.Prefetch(runs[r].Size * pixelsPerUnit);
+        }
+    }
 
     public void Draw3D(GameRuntime runtime, Camera camera) { }
 

@@ -101,8 +101,7 @@ internal sealed class UiFontFace : IDisposable
     /// </summary>
     public Font ForPixelSize(float pixelSize)
     {
-        int wanted = 0;
-        while (wanted < AtlasSizes.Length - 1 && AtlasSizes[wanted] < pixelSize) wanted++;
+        int wanted = IndexFor(pixelSize);
         if (_atlases[wanted] is { } ready) return ready;
         if (!HasFile) return BuiltIn(wanted);
 
@@ -114,6 +113,24 @@ internal sealed class UiFontFace : IDisposable
         for (int i = wanted - 1; i >= 0; i--)
             if (_atlases[i] is { } smaller) return smaller;
         return Upload(wanted);
+    }
+
+    /// <summary>
+    /// Starts building the atlas for <paramref name="pixelSize"/> on a worker unless it is there or on its
+    /// way; never waits. Asked before a frame is drawn, it lets the glyphs be rasterised while the world draws.
+    /// </summary>
+    public void Prefetch(float pixelSize)
+    {
+        int index = IndexFor(pixelSize);
+        if (_atlases[index] != null || _building[index] != null || !HasFile) return;
+        _building[index] = StartBuilding(index);
+    }
+
+    private static int IndexFor(float pixelSize)
+    {
+        int index = 0;
+        while (index < AtlasSizes.Length - 1 && AtlasSizes[index] < pixelSize) index++;
+        return index;
     }
 
     /// <summary>Waits until every atlas asked for so far is ready (tests; a loading screen could).</summary>

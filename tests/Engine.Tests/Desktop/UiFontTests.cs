@@ -86,6 +86,20 @@ public sealed class UiFontTests : IDisposable
     }
 
     [SkippableFact]
+    public void An_atlas_asked_for_ahead_is_drawn_from_at_the_first_text_of_its_size()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        using var face = new UiFontFace(FontPath);
+        Assert.Equal(48, face.ForPixelSize(40f).BaseSize);
+
+        face.Prefetch(20f);
+        Assert.Equal([48], face.UploadedSizes()); // asking ahead uploads nothing
+        face.WaitForAtlases();
+        Assert.Equal(24, face.ForPixelSize(20f).BaseSize);
+    }
+
+    [SkippableFact]
     public void A_file_that_is_no_font_is_named_in_a_warning_and_the_built_in_font_draws_instead()
     {
         using var runtime = DesktopWindow.TinyScene();
