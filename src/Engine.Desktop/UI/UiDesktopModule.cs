@@ -86,7 +86,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     {
         var ui = runtime.FindSystem<UiSystem>();
         if (ui == null) return;
-        ui.Refresh();
+        ui.RefreshIfStale();
         var mapping = ui.Mapping;
 
         var camera = Camera.Main;

@@ -18,6 +18,7 @@ public sealed class UiSystem : RuntimeSystem, IPointerEventSink
     private bool _canvasOrderDirty;
     private int _enableSerial;
     private int _mappingVersion = -1;
+    private long _laidOutInFrame = -1;
     private CanvasMapping _mapping;
 
     /// <summary>Text widths for layout: a fixed advance by default, the real font on the desktop.</summary>
@@ -55,9 +56,25 @@ public sealed class UiSystem : RuntimeSystem, IPointerEventSink
     // input see this frame's changes even when nothing draws (headless runs).
     protected internal override void EndOfFrame() => Refresh();
 
+    /// <summary>Layouts made so far (each <see cref="Refresh"/> is one).</summary>
+    public long LayoutCount { get; private set; }
+
+    /// <summary>
+    /// Lays out as <see cref="Refresh"/> unless that already happened since the game's current frame
+    /// began: between the end of a frame and the next, no game code runs that could move the UI, so
+    /// drawing reuses the frame's own layout.
+    /// </summary>
+    public void RefreshIfStale()
+    {
+        if (_laidOutInFrame == Runtime.Time.FrameCount) return;
+        Refresh();
+    }
+
     /// <summary>Lays out every canvas and rebuilds the draw list.</summary>
     public void Refresh()
     {
+        LayoutCount++;
+        _laidOutInFrame = Runtime.Time.FrameCount;
         SortCanvases();
         _drawList.Clear();
         for (int i = 0; i < _canvases.Count; i++)

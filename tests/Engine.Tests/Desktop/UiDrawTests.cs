@@ -66,4 +66,21 @@ public sealed class UiDrawTests
         }
         finally { File.Delete(shot); }
     }
+
+    [SkippableFact]
+    public void The_ui_is_laid_out_once_a_frame_and_drawn_from_that_layout()
+    {
+        using var runtime = OutlinedLabel();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        host.AddModule(new UiDesktopModule());
+        var ui = runtime.GetSystem<UiSystem>();
+        host.Run(shouldStop: _ => host.FramesDrawn >= 2);
+        long layouts = ui.LayoutCount, frames = runtime.Time.FrameCount;
+
+        host.Run(shouldStop: _ => host.FramesDrawn >= 12);
+
+        // each game frame lays out at its end; the drawing of it does not lay out again
+        Assert.Equal(runtime.Time.FrameCount - frames, ui.LayoutCount - layouts);
+        Assert.True(runtime.Time.FrameCount - frames >= 10);
+    }
 }
