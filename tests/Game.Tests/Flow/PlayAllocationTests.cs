@@ -65,13 +65,16 @@ public sealed class PlayAllocationTests
             game.Host.RunFrames((int)(FallGameManager.GroundIdleDuration * 60f) - 10);
         }
         else game.Host.RunFrames(frames);
-        long allocated = meter.OutsidePhysics;
+        long allocated = meter.OutsidePhysics, physics = meter.PhysicsStep;
 
         Assert.Equal(0, game.Runtime.Log.ErrorCount);
         Assert.Equal(phase, game.Manager.State);
         if (phase == GameState.Inflate) Assert.Equal(InflateGameManager.GameState.Run, game.Inflate.State); // still pumping
         if (phase == GameState.Fall) Assert.Equal(Project.Game.Player.PlayerState.End, game.Manager.Player.State); // it landed
         Assert.Equal(0, allocated);
+        // Inflating and on the result panel the physics step allocates nothing either; in flight and
+        // in the fall the physics engine's own lists still grow now and then.
+        if (phase is GameState.Inflate or GameState.Result) Assert.Equal(0, physics);
     }
 
     [Fact]
