@@ -19,7 +19,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     private UiFontFace? _defaultFace = UiFontLibrary.StartDefault();
     private UiShapeShader? _shapes;
     private UiTextShader? _text;
-    private int _sprites;
+    private int _sprites, _flat;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private GameRuntime? _runtime;
 
@@ -64,6 +64,9 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     /// <summary>Draw calls the UI made in the last frame: one a shape, a sprite, and a label with its outline.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Plain upright rectangles the UI drew as flat quads in the last frame.</summary>
+    internal int FlatRectangles => _flat;
+
     /// <summary>Glyph quads the UI drew in the last frame (an outlined glyph is one).</summary>
     internal int GlyphQuads { get; private set; }
 
@@ -74,10 +77,11 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         _text!.DrawCalls = 0;
         _text.Glyphs = 0;
         _sprites = 0;
+        _flat = 0;
         try { DrawUi(runtime); }
         finally
         {
-            DrawCalls = _shapes.DrawCalls + _text.DrawCalls + _sprites;
+            DrawCalls = _shapes.DrawCalls + _text.DrawCalls + _sprites + _flat;
             GlyphQuads = _text.Glyphs;
         }
     }
@@ -142,8 +146,17 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
         bool hasOutline = image.OutlineWidth > 0 && outline.A > 0;
         if (top.A <= 0f && bottom.A <= 0f && !hasOutline) return;
 
-        // Behind the face: the soft shadow, then the darker lip showing below it.
         var shadow = image.Tinted(image.ShadowColor);
+        if (radius == 0f && image.Softness <= 0f && image.Gloss <= 0f && !hasOutline && image.LipHeight <= 0f && shadow.A <= 0f
+            && m.M12 == 0f && m.M21 == 0f)
+        {
+            // A plain upright rectangle (a dimming panel, a bar): its edges need no smoothing, so it is
+            // drawn as a flat quad, without the shape shader's work on each of its pixels.
+            DrawFlatRectangle(m, size, top, bottom);
+            return;
+        }
+
+        // Behind the face: the soft shadow, then the darker lip showing below it.
         if (shadow.A > 0f)
         {
             var offset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y + image.LipHeight);
@@ -163,6 +176,33 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
             Top = top, Bottom = bottom, Outline = outline, OutlineWidth = hasOutline ? image.OutlineWidth : 0f,
         };
         _shapes!.Draw(m, Vector2.Zero, size, face);
+    }
+
+    private void DrawFlatRectangle(Matrix3x2 rectToScreen, Vector2 size, EngineColor top, EngineColor bottom)
+    {
+        var (tr, tg, tb, ta) = top.ToBytes();
+        var (br, bg, bb, ba) = bottom.ToBytes();
+        Rlgl.DrawRenderBatchActive(); // what is queued belongs under this rectangle
+        Rlgl.DisableBackfaceCulling(); // a mirrored element turns its quad round
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(0x0007); // RL_QUADS
+        FlatCorner(rectToScreen, Vector2.Zero, tr, tg, tb, ta);
+        FlatCorner(rectToScreen, new Vector2(0f, size.Y), br, bg, bb, ba);
+        FlatCorner(rectToScreen, size, br, bg, bb, ba);
+        FlatCorner(rectToScreen, new Vector2(size.X, 0f), tr, tg, tb, ta);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        _flat++;
+    }
+
+    private static void FlatCorner(Matrix3x2 rectToScreen, Vector2 point, byte r, byte g, byte b, byte a)
+    {
+        var screen = Vector2.Transform(point, rectToScreen);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Vertex2f(screen.X, screen.Y);
     }
 
     private void DrawIcon(VectorIcon icon, CanvasMapping mapping)

@@ -83,4 +83,53 @@ public sealed class UiDrawTests
         Assert.Equal(runtime.Time.FrameCount - frames, ui.LayoutCount - layouts);
         Assert.True(runtime.Time.FrameCount - frames >= 10);
     }
+
+    [SkippableFact]
+    public unsafe void A_plain_rectangle_is_drawn_flat_with_its_gradient_and_a_rounded_one_with_the_shape_shader()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
+        runtime.Catalogue.RegisterScene("Panels", _ =>
+        {
+            var canvas = UiFactory.CreateCanvas();
+            var dim = UiFactory.CreateImage("dim", canvas, Vector2.One, new Color(0f, 0f, 1f));
+            dim.BottomColor = new Color(1f, 0f, 0f);
+            dim.CornerRadius = 0f;
+            dim.Rect.Stretch();
+            UiFactory.CreateImage("card", canvas, new Vector2(300f, 300f), Color.White, ImageShape.RoundedRectangle);
+        });
+        runtime.Start("Panels");
+        using (runtime)
+        {
+            using var host = DesktopWindow.OpenOrSkip(runtime);
+            var ui = new UiDesktopModule();
+            host.AddModule(ui);
+            string shot = Path.Combine(Path.GetTempPath(), "updraft-flat-" + Guid.NewGuid().ToString("N") + ".png");
+            try
+            {
+                host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
+                    shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
+
+                Assert.Equal(1, ui.FlatRectangles);
+                Assert.Equal(2, ui.DrawCalls);
+                Assert.True(Assert.Single(host.Screenshots).Succeeded);
+                var image = Raylib.LoadImage(shot);
+                var colors = Raylib.LoadImageColors(image);
+                try
+                {
+                    Raylib_cs.Color At(int x, int y) => colors[y * image.Width + x];
+                    // blue at the top, red at the bottom, the white card in the middle
+                    Assert.True(At(10, 5).B > 230 && At(10, 5).R < 25, $"top {At(10, 5)}");
+                    Assert.True(At(10, image.Height - 6).R > 230 && At(10, image.Height - 6).B < 25, $"bottom {At(10, image.Height - 6)}");
+                    var middle = At(image.Width / 2, image.Height / 2);
+                    Assert.True(middle.R > 240 && middle.G > 240 && middle.B > 240, $"middle {middle}");
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(colors);
+                    Raylib.UnloadImage(image);
+                }
+            }
+            finally { File.Delete(shot); }
+        }
+    }
 }
