@@ -22,6 +22,8 @@ public abstract class Collider : Component
     internal RigidBody? Body;
     internal bool OwnsStaticBody;
     internal Vector3 BuiltScale;
+    /// <summary>The transform's version when the world last compared it with the shape (-1: never).</summary>
+    internal int CheckedTransformVersion = -1;
 
     /// <summary>True: the collider reports enter and exit instead of colliding.</summary>
     public bool IsTrigger

@@ -119,12 +119,15 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     private void TrackTriggers()
     {
         _overlaps.BeginStep();
+        // Only colliders on rigid bodies meet triggers: a static trigger (a coin) away from all of them is passed over.
+        bool anyOnBodies = BoundsOfCollidersOnBodies(out var onBodies);
         for (int t = 0; t < _triggers.Count; t++)
         {
             var trigger = _triggers[t];
             if (trigger.Shape == null || trigger.Body == null) continue;
-            _candidates.Clear();
             var box = trigger.Shape.WorldBoundingBox;
+            if (trigger.AttachedRigidbody == null && (!anyOnBodies || JBoundingBox.Disjoint(box, onBodies))) continue;
+            _candidates.Clear();
             World.DynamicTree.Query(_candidates, box);
             for (int i = 0; i < _candidates.Count; i++)
             {
@@ -140,6 +143,22 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
             }
         }
         _overlaps.EndStep(_reportOverlap);
+    }
+
+    /// <summary>The box around every solid collider on a rigid body; false when there is none.</summary>
+    private bool BoundsOfCollidersOnBodies(out JBoundingBox bounds)
+    {
+        bounds = default;
+        bool any = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.AttachedRigidbody == null || c.IsTrigger || c.Shape == null) continue;
+            var box = c.Shape.WorldBoundingBox;
+            bounds = any ? JBoundingBox.CreateMerged(bounds, box) : box;
+            any = true;
+        }
+        return any;
     }
 
     /// <summary>The collider that made the shape, or null for a shape that is not (or no longer) one of ours.</summary>
@@ -329,6 +348,10 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
 
     private void CheckColliderScale(Collider c)
     {
+        // Nothing to follow while its transform has not moved since it was last looked at.
+        int version = c.Transform.Version;
+        if (version == c.CheckedTransformVersion) return;
+        c.CheckedTransformVersion = version;
         if (c.OwnsStaticBody && c.Body != null)
         {
             // Static geometry follows its object when a script moves it.
