@@ -53,6 +53,7 @@ internal sealed unsafe class UiGlyphAtlas : IDisposable
             return null;
         }
         CropToGlyphs(ref image, recs, codepoints.Length);
+        KeepCoverageOnly(ref image);
         AddMipmaps(ref image);
         return new UiGlyphAtlas(pixelSize, glyphs, recs, codepoints.Length, image);
     }
@@ -95,14 +96,36 @@ internal sealed unsafe class UiGlyphAtlas : IDisposable
     }
 
     /// <summary>
+    /// The packed image is grey and alpha, its grey white everywhere: only the alpha, the glyphs'
+    /// coverage, is kept, one byte a pixel (the text shader reads it from either kind of atlas).
+    /// </summary>
+    private static void KeepCoverageOnly(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha) return;
+        long pixels = (long)image.Width * image.Height;
+        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        if (coverage == null) return; // no room: the grey and alpha atlas draws the same
+        var source = (byte*)image.Data;
+        for (long i = 0; i < pixels; i++) coverage[i] = source[2 * i + 1];
+        Raylib.MemFree(image.Data);
+        image.Data = coverage;
+        image.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>
     /// Appends every smaller level, each pixel the average of the four below it, as the GPU would
     /// make them (the text is drawn scaled down between two atlas sizes, so these levels show).
     /// </summary>
     private static void AddMipmaps(ref Image image)
     {
-        const int channels = 2; // the atlas is grey and alpha
-        if (image.Format != PixelFormat.UncompressedGrayAlpha) return;
-        long total = MipChainBytes(image.Width, image.Height);
+        int channels = image.Format switch
+        {
+            PixelFormat.UncompressedGrayscale => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            _ => 0,
+        };
+        if (channels == 0) return;
+        long total = MipChainBytes(image.Width, image.Height, channels);
         var data = (byte*)Raylib.MemRealloc(image.Data, (uint)total);
         if (data == null) return; // no room for mipmaps: the level alone is still a valid atlas
         image.Data = data;
@@ -133,12 +156,12 @@ internal sealed unsafe class UiGlyphAtlas : IDisposable
         image.Mipmaps = levels;
     }
 
-    private static long MipChainBytes(int width, int height)
+    private static long MipChainBytes(int width, int height, int channels)
     {
         long bytes = 0;
         while (true)
         {
-            bytes += (long)width * height * 2;
+            bytes += (long)width * height * channels;
             if (width == 1 && height == 1) return bytes;
             width = Math.Max(1, width / 2);
             height = Math.Max(1, height / 2);

@@ -59,7 +59,9 @@ internal static class UiTextSources
         float coverage(vec2 p)
         {
             vec2 inside = step(glyphRect.xy, p) * step(p, glyphRect.zw);
-            return texture(texture0, p / atlasSize).a * inside.x * inside.y;
+            // a one-channel atlas is (c, c, c, 1), a grey and alpha one (1, 1, 1, c)
+            vec4 texel = texture(texture0, p / atlasSize);
+            return min(texel.r, texel.a) * inside.x * inside.y;
         }
 
         void main()

@@ -30,6 +30,7 @@ public sealed class UiFontTests : IDisposable
         Assert.Equal(48, font.BaseSize);
         Assert.Equal([48], face.UploadedSizes());
         Assert.True(font.Texture.Mipmaps > 1, "the atlas was uploaded without its mipmaps");
+        Assert.Equal(PixelFormat.UncompressedGrayscale, font.Texture.Format); // its coverage alone, a byte a pixel
         float bottom = 0;
         for (int i = 0; i < font.GlyphCount; i++)
         {
