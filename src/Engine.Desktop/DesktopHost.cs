@@ -252,9 +252,11 @@ public sealed class DesktopHost : IDisposable
     private void DrawSkyAndWorld(RenderSettings settings, GameViewport area, int framebufferWidth, int framebufferHeight, int windowPixelsHigh)
     {
         var camera = EngineCamera.Main;
-        SceneRenderer.DrawSky(settings, area, camera);
-        PassEnded?.Invoke(FramePass.Sky);
-        if (camera == null) return;
+        if (camera == null)
+        {
+            SceneRenderer.DrawSky(settings, area, camera);
+            return;
+        }
         area.Begin3D(camera, framebufferHeight);
         _renderer.DrawWorld(Runtime, camera, area.Width / (float)area.Height, windowPixelsHigh);
         PassEnded?.Invoke(FramePass.World);

@@ -5,9 +5,7 @@ internal enum FramePass
 {
     /// <summary>The game's frames and the modules' work after them, before anything is drawn.</summary>
     Tick,
-    /// <summary>The sky gradient behind the world.</summary>
-    Sky,
-    /// <summary>The world's meshes, lines and shadows.</summary>
+    /// <summary>The world's meshes, lines and shadows, and the sky behind them.</summary>
     World,
     /// <summary>What the modules draw in the 3D pass (particles).</summary>
     Effects,

@@ -50,7 +50,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Triangles handed to GL by the last <see cref="DrawWorld"/>.</summary>
     public long Triangles { get; private set; }
 
-    /// <summary>The sky gradient behind the world, as the camera's height colours it.</summary>
+    /// <summary>The sky gradient over the whole area, as the camera's height colours it (when there is no 3D pass to draw it behind the world).</summary>
     public static void DrawSky(RenderSettings settings, GameViewport area, EngineCamera? camera)
     {
         var (top, bottom) = settings.SkyAt(camera?.Transform.Position.Y ?? 0f);
@@ -84,6 +84,11 @@ internal sealed class SceneRenderer : IDisposable
 
         DrawOpaqueMeshes(registry.Meshes);
         DrawLines(registry.Lines, transparent: false);
+        // The sky after the opaque world, behind it: only the pixels the world left empty are shaded.
+        var (skyTop, skyBottom) = settings.SkyAt(camera.Transform.Position.Y);
+        _shaders.DrawSkyBehind(skyTop, skyBottom);
+        DrawCalls++;
+        Triangles += 2;
 
         Rlgl.DisableDepthMask();
         DrawShadows(registry.Shadows);

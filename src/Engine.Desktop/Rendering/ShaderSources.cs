@@ -1,6 +1,6 @@
 namespace Updraft.Engine.Desktop.Rendering;
 
-/// <summary>The GLSL of the two world shaders: the lit surface shader and the blob-shadow disc.</summary>
+/// <summary>The GLSL of the world shaders: the lit surface, the sky behind it and the blob-shadow disc.</summary>
 internal static class ShaderSources
 {
     // raylib fills mvp and matModel for every DrawMesh when the shader declares them, and a mesh
@@ -112,6 +112,27 @@ internal static class ShaderSources
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
+        """;
+
+    // The sky: a quad given straight in clip space, on the far plane (depth 1, which the cleared
+    // depth buffer's "less or equal" test passes only where nothing was drawn).
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     public const string ShadowVertex = """

@@ -26,6 +26,13 @@ internal sealed unsafe class WorldShaders : IDisposable
                 Raylib.UnloadShader(Shadow);
                 throw;
             }
+            try { Sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky"); }
+            catch
+            {
+                Raylib.UnloadShader(Shadow);
+                Raylib.UnloadShader(LitInstanced);
+                throw;
+            }
         }
         catch
         {
@@ -45,6 +52,7 @@ internal sealed unsafe class WorldShaders : IDisposable
     public Shader Lit { get; }
     public Shader LitInstanced { get; }
     public Shader Shadow { get; }
+    public Shader Sky { get; }
 
     /// <summary>The values shared by every draw of a frame, in GL space.</summary>
     public void SetFrame(Vector3 lightDirGl, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPosGl)
@@ -65,6 +73,30 @@ internal sealed unsafe class WorldShaders : IDisposable
 
     public void SetShadow(Vector4 color) => Raylib.SetShaderValue(Shadow, _shadowColor, color, ShaderUniformDataType.Vec4);
 
+    /// <summary>
+    /// The sky gradient as a quad over the whole 3D viewport at the far plane: the depth test leaves
+    /// it only where nothing opaque was drawn. Call in the 3D pass, after the opaque meshes.
+    /// </summary>
+    public void DrawSkyBehind(Color top, Color bottom)
+    {
+        Rlgl.DrawRenderBatchActive(); // what is queued was drawn with other shaders
+        var (tr, tg, tb, ta) = top.ToBytes();
+        var (br, bg, bb, ba) = bottom.ToBytes();
+        Rlgl.SetShader(Sky.Id, Sky.Locs);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(0x0007); // RL_QUADS, corners in clip space (y up)
+        Rlgl.Color4ub(tr, tg, tb, ta); Rlgl.Vertex2f(-1f, 1f);
+        Rlgl.Color4ub(br, bg, bb, ba); Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.Color4ub(br, bg, bb, ba); Rlgl.Vertex2f(1f, -1f);
+        Rlgl.Color4ub(tr, tg, tb, ta); Rlgl.Vertex2f(1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private static Shader Load(string vertex, string fragment, string what)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
@@ -81,6 +113,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(LitInstanced);
         Raylib.UnloadShader(Shadow);
+        Raylib.UnloadShader(Sky);
     }
 
     /// <summary>The uniforms of one lit shader and the surface last sent to it.</summary>

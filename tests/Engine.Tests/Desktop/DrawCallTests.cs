@@ -21,7 +21,7 @@ public sealed class DrawCallTests
 
         host.Run(shouldStop: _ => host.FramesDrawn >= 2);
 
-        Assert.Equal(2 + 1 + 1, host.Renderer.DrawCalls);
+        Assert.Equal(2 + 1 + 1 + 1, host.Renderer.DrawCalls); // and the sky behind them
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
@@ -51,8 +51,8 @@ public sealed class DrawCallTests
             host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
                 shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
 
-            // The ground, the scene's ball, the twelve copies together, the mirrored copy, the ball's shadow.
-            Assert.Equal(1 + 1 + 1 + 1 + 1, host.Renderer.DrawCalls);
+            // The ground, the scene's ball, the twelve copies together, the mirrored copy, the sky, the ball's shadow.
+            Assert.Equal(1 + 1 + 1 + 1 + 1 + 1, host.Renderer.DrawCalls);
             Assert.True(Assert.Single(host.Screenshots).Succeeded);
             Assert.True(RedPixels(shot) > 12 * 300, "the copies are not on the screen");
             Assert.Equal(0, runtime.Log.ErrorCount);
