@@ -265,7 +265,8 @@ internal static class FigureChildren
             double meanCalls = s.Frames == 0 ? 0 : (double)meter.DrawCalls[i] / s.Frames;
             double meanTriangles = s.Frames == 0 ? 0 : (double)meter.Triangles[i] / s.Frames;
             double cpu = s.Frames == 0 ? 0 : meter.ProcessCpuMs[i] / s.Frames, mainCpu = s.Frames == 0 ? 0 : meter.ThreadCpuMs[i] / s.Frames;
-            Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]} {meanTriangles:0} {cpu:0.00} {mainCpu:0.00}"));
+            double meanUiCalls = s.Frames == 0 ? 0 : (double)meter.UiDrawCalls[i] / s.Frames;
+            Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]} {meanTriangles:0} {cpu:0.00} {mainCpu:0.00} {meanUiCalls:0}"));
             if (passTimer != null) Say("  passes (mean ms): " + passTimer.Describe(i));
         }
         using var process = Process.GetCurrentProcess();
@@ -327,6 +328,7 @@ internal static class FigureChildren
         public readonly long[] DrawCalls = new long[Names.Length];
         public readonly int[] MaxDrawCalls = new int[Names.Length];
         public readonly long[] Triangles = new long[Names.Length];
+        public readonly long[] UiDrawCalls = new long[Names.Length];
         // CPU time a frame of the whole process (the GL driver's workers included) and of the frame loop's thread:
         // the work a frame takes, which a busy machine does not inflate as it does the wall-clock time.
         public readonly double[] ProcessCpuMs = new double[Names.Length];
@@ -350,7 +352,9 @@ internal static class FigureChildren
                 ProcessCpuMs[_phase] += processCpu - _lastProcessCpu;
                 ThreadCpuMs[_phase] += threadCpu - _lastThreadCpu;
                 Stats[_phase].RecordFrame(Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
-                int calls = host.Renderer.DrawCalls + (ui?.DrawCalls ?? 0);
+                int uiCalls = ui?.DrawCalls ?? 0;
+                int calls = host.Renderer.DrawCalls + uiCalls;
+                UiDrawCalls[_phase] += uiCalls;
                 DrawCalls[_phase] += calls;
                 MaxDrawCalls[_phase] = Math.Max(MaxDrawCalls[_phase], calls);
                 Triangles[_phase] += host.Renderer.Triangles;
