@@ -132,4 +132,27 @@ public sealed class UiDrawTests
             finally { File.Delete(shot); }
         }
     }
+
+    [SkippableFact]
+    public void Drawing_outlined_text_and_flat_panels_allocates_nothing_a_frame()
+    {
+        using var runtime = OutlinedLabel();
+        runtime.MakeCurrent();
+        var canvas = UiFactory.CreateCanvas("panels");
+        UiFactory.CreateImage("dim", canvas, Vector2.One, new Color(0f, 0f, 0f, 0.5f)).Rect.Stretch();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        host.AddModule(new UiDesktopModule());
+        long atFrame50 = 0, atFrame150 = 0;
+
+        // The frame loop runs on this thread: its own allocations are what a frame costs.
+        host.Run(
+            beforeTick: _ =>
+            {
+                if (host.FramesDrawn == 50) atFrame50 = GC.GetAllocatedBytesForCurrentThread();
+                if (host.FramesDrawn == 150) atFrame150 = GC.GetAllocatedBytesForCurrentThread();
+            },
+            shouldStop: _ => host.FramesDrawn > 150);
+
+        Assert.Equal(0, atFrame150 - atFrame50);
+    }
 }
