@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Updraft.Engine.Desktop.Rendering;
 using Updraft.Engine.Rendering;
+using Updraft.Engine.Timing;
 using EngineCamera = Updraft.Engine.Rendering.Camera;
 
 namespace Updraft.Engine.Desktop;
@@ -22,7 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowMode _window = null!;
     private readonly PauseOverlay _pauseOverlay = new();
     private readonly SmoothedView _smoothed = new();
-    private int _appliedFps = -1;
+    private readonly FramePacer _pacer;
     private bool _windowPaused;
     private float _owedTime;
     /// <summary>At most this many game frames per drawn frame; beyond, the game slows down.</summary>
@@ -41,6 +42,7 @@ public sealed class DesktopHost : IDisposable
             throw new ArgumentOutOfRangeException(nameof(options), $"The window size must be positive, not {options.Width} × {options.Height}.");
         Runtime = runtime;
         Options = options;
+        _pacer = new FramePacer(options.Clock);
 
         if (DisplayProbe.WhyUnavailable() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         if (Interlocked.CompareExchange(ref _windowOpen, 1, 0) != 0)
@@ -64,6 +66,9 @@ public sealed class DesktopHost : IDisposable
                 throw new WindowUnavailableException("The game window could not be opened: the display or its OpenGL 3.3 driver is not available (see the raylib warnings above).");
             // Escape is the game's back key, not a way to close the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            // raylib's own cap waits the target minus the frame's work after each frame, so every
+            // frame ends a little past its period: the pacer holds the frames to the rate instead.
+            Raylib.SetTargetFPS(0);
             ApplyTargetFps();
             _window = new WindowMode(options.PlacementPath, runtime.Log);
             _window.Restore(options.KeepSize);
@@ -176,6 +181,13 @@ public sealed class DesktopHost : IDisposable
         }
         PassEnded?.Invoke(FramePass.Tick);
         DrawFrame();
+        _pacer.EndFrame();
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            var slot = _modules[i];
+            try { slot.Module.FrameEnded(Runtime); }
+            catch (Exception ex) { slot.Report(Runtime, ex, "at the frame's end"); }
+        }
     }
 
     /// <summary>
@@ -280,13 +292,8 @@ public sealed class DesktopHost : IDisposable
         Runtime.SetApplicationPaused(paused);
     }
 
-    private void ApplyTargetFps()
-    {
-        int fps = Math.Max(0, Options.TargetFps ?? Runtime.Time.TargetFrameRate); // 0: as fast as it goes
-        if (fps == _appliedFps) return;
-        _appliedFps = fps;
-        Raylib.SetTargetFPS(fps);
-    }
+    private void ApplyTargetFps() =>
+        _pacer.FramesPerSecond = Math.Max(0, Options.TargetFps ?? Runtime.Time.TargetFrameRate); // 0: as fast as it goes
 
     private void Report(ScreenshotResult result)
     {

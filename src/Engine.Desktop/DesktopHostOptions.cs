@@ -1,3 +1,5 @@
+using Updraft.Engine.Timing;
+
 namespace Updraft.Engine.Desktop;
 
 /// <summary>How the desktop window opens.</summary>
@@ -30,6 +32,8 @@ public sealed class DesktopHostOptions
     /// script, a bot or a clock drives: they must not wait for a person to click the window.
     /// </summary>
     public bool PauseOnFocusLoss { get; init; } = true;
+    /// <summary>The clock and waits that hold frames to <see cref="TargetFps"/> (tests give one they drive).</summary>
+    internal IFrameClock Clock { get; init; } = SystemFrameClock.Instance;
     /// <summary>Keep <see cref="Width"/> × <see cref="Height"/> over a remembered size (one asked for on the command line).</summary>
     public bool KeepSize { get; init; }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Updraft.Engine.Diagnostics;
 using Updraft.Engine.Rendering;
+using Updraft.Engine.Timing;
 
 namespace Updraft.Engine.Desktop;
 
@@ -11,27 +12,43 @@ namespace Updraft.Engine.Desktop;
 /// a <see cref="FrameStatistics"/>, and on F3 shows its figures live in the top left corner. The
 /// lines are rebuilt twice a second while shown, so the overlay itself allocates only then.
 /// </summary>
-public sealed class FrameStatsOverlay(FrameStatistics statistics) : IDesktopModule
+public sealed class FrameStatsOverlay : IDesktopModule
 {
     private const double RefreshSeconds = 0.5;
     private const int FontSize = 18, Padding = 8, LineHeight = 22;
 
     private readonly string[] _lines = new string[5];
-    private long _lastFrameEnd;
+    private readonly IFrameClock _clock;
+    private TimeSpan? _lastFrameEnd;
     private long _lastRefresh;
     private bool _visible;
 
-    public FrameStatistics Statistics { get; } = statistics;
+    public FrameStatsOverlay(FrameStatistics statistics) : this(statistics, SystemFrameClock.Instance) { }
+
+    /// <summary>Times the frames on <paramref name="clock"/> (the host's, for a test that drives it).</summary>
+    internal FrameStatsOverlay(FrameStatistics statistics, IFrameClock clock)
+    {
+        Statistics = statistics ?? throw new ArgumentNullException(nameof(statistics));
+        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+    }
+
+    public FrameStatistics Statistics { get; }
     public bool Visible => _visible;
 
-    public void Initialize(GameRuntime runtime) => _lastFrameEnd = 0;
+    public void Initialize(GameRuntime runtime) => _lastFrameEnd = null;
 
     public void AfterTick(GameRuntime runtime)
     {
-        long now = Stopwatch.GetTimestamp();
-        if (_lastFrameEnd != 0) Statistics.RecordFrame(Stopwatch.GetElapsedTime(_lastFrameEnd, now).TotalMilliseconds);
-        _lastFrameEnd = now;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Toggle();
+    }
+
+    // Timed here rather than after the tick: the interval then is the frame as shown, not shifted by
+    // how much longer this frame's tick took than the last one's.
+    public void FrameEnded(GameRuntime runtime)
+    {
+        var now = _clock.Now;
+        if (_lastFrameEnd is { } last) Statistics.RecordFrame((now - last).TotalMilliseconds);
+        _lastFrameEnd = now;
     }
 
     /// <summary>Shows or hides the figures.</summary>

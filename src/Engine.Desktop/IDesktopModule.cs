@@ -20,6 +20,9 @@ public interface IDesktopModule
     /// <summary>After the 3D pass, in window pixels (origin top left).</summary>
     void DrawOverlay(GameRuntime runtime);
 
+    /// <summary>After the frame is shown and the wait for the frame rate is over: the moment one frame ends and the next begins.</summary>
+    void FrameEnded(GameRuntime runtime) { }
+
     /// <summary>Once, before the window closes.</summary>
     void Shutdown();
 }

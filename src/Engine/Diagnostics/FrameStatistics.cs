@@ -12,8 +12,12 @@ namespace Updraft.Engine.Diagnostics;
 /// </summary>
 public sealed class FrameStatistics
 {
-    /// <summary>A frame longer than this misses a 60 Hz display's refresh.</summary>
-    public const double SlowFrameMs = 1000.0 / 60.0;
+    /// <summary>
+    /// A frame longer than this misses a 60 Hz display's refresh: its 16.67 ms period rounded up to a
+    /// tenth, so that a frame held to the period, which ends some microseconds either side of its
+    /// deadline as the clock is read, is not counted as a miss.
+    /// </summary>
+    public const double SlowFrameMs = 16.7;
 
     private const double BucketMs = 0.01;
     private const int BucketCount = 100_000; // up to 1 s; longer frames land in the last bucket (the maximum is kept exactly)

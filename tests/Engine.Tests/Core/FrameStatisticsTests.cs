@@ -16,8 +16,11 @@ public class FrameStatisticsTests
     public void Percentiles_the_maximum_and_the_slow_frames_follow_the_recorded_times()
     {
         var stats = new FrameStatistics();
-        // 98 quick frames, one a little over a 60 Hz frame and one long stall.
-        for (int i = 0; i < 98; i++) stats.RecordFrame(i < 50 ? 1.0 : 2.0);
+        // 96 quick frames, two held to a 60 Hz period (one ending a few microseconds late, as a
+        // clock read after a wait does), one a little over a 60 Hz frame and one long stall.
+        for (int i = 0; i < 96; i++) stats.RecordFrame(i < 50 ? 1.0 : 2.0);
+        stats.RecordFrame(1000.0 / 60.0 + 0.004);
+        stats.RecordFrame(16.7);
         stats.RecordFrame(16.8);
         stats.RecordFrame(1500.0);
 

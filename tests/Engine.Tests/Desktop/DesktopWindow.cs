@@ -1,6 +1,7 @@
 using System.Numerics;
 using Updraft.Engine.Desktop;
 using Updraft.Engine.Rendering;
+using Updraft.Engine.Timing;
 using EngineCamera = Updraft.Engine.Rendering.Camera;
 
 namespace Updraft.Engine.Tests.Desktop;
@@ -17,15 +18,21 @@ internal static class DesktopWindow
     public static readonly Color Sky = Color.FromHex("#3D8FE0");
     public static readonly Color Ground = Color.FromHex("#5DBB4A");
 
-    public static DesktopHost OpenOrSkip(GameRuntime runtime, int width = 540, int height = 960, bool antialiasing = true)
+    /// <summary>
+    /// As fast as it goes unless <paramref name="targetFps"/> says otherwise (the tests count frames,
+    /// not seconds); a capped window should be given a <paramref name="clock"/> that the test drives.
+    /// </summary>
+    public static DesktopHost OpenOrSkip(GameRuntime runtime, int width = 540, int height = 960, bool antialiasing = true,
+        int targetFps = 0, IFrameClock? clock = null)
     {
         try
         {
-            // As fast as it goes: the tests count frames, not seconds. Other windows of a test run (the
-            // game's own, started by other tests) may take the focus: that must not pause and dim this one.
+            // Other windows of a test run (the game's own, started by other tests) may take the focus:
+            // that must not pause and dim this one.
             return new DesktopHost(runtime, new DesktopHostOptions
             {
-                TargetFps = 0, Width = width, Height = height, Antialiasing = antialiasing, PauseOnFocusLoss = false,
+                TargetFps = targetFps, Width = width, Height = height, Antialiasing = antialiasing, PauseOnFocusLoss = false,
+                Clock = clock ?? SystemFrameClock.Instance,
             });
         }
         catch (WindowUnavailableException ex)

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Updraft.Engine.Desktop;
 using Updraft.Engine.Diagnostics;
+using Updraft.Engine.Tests.Core;
 
 namespace Updraft.Engine.Tests.Desktop;
 
@@ -42,6 +43,36 @@ public sealed class FrameStatsOverlayTests : IDisposable
         var panel = PixelAt(shown, 20, 20);
         Assert.True(sky.B > 150, $"the sky in the corner is {sky}");
         Assert.True(panel.B < sky.B / 2, $"the corner under the panel is {panel}, the sky {sky}");
+    }
+
+    [SkippableTheory]
+    [InlineData(60)]
+    [InlineData(0)]
+    public void Frames_are_held_to_the_cap_on_schedule_and_timed_from_one_frame_end_to_the_next(int targetFps)
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        var clock = new SteppedClock();
+        using var host = DesktopWindow.OpenOrSkip(runtime, targetFps: targetFps, clock: clock);
+        var overlay = new FrameStatsOverlay(new FrameStatistics(), clock);
+        host.AddModule(overlay);
+
+        // The ticks take 1 and 9 ms in turn: at the cap each frame still ends one period after the last.
+        host.Run(beforeTick: _ => clock.Work(host.FramesDrawn % 2 == 0 ? 1 : 9), shouldStop: _ => host.FramesDrawn >= 20);
+
+        var s = overlay.Statistics;
+        Assert.Equal(19, s.Frames);
+        if (targetFps == 0)
+        {
+            Assert.Equal(TimeSpan.Zero, clock.Slept + clock.Spun); // uncapped waits for nothing
+            Assert.InRange(s.Percentile(0.01), 1.0, 1.01);
+            Assert.Equal(9.0, s.MaxMs, 3);
+        }
+        else
+        {
+            Assert.Equal(0, s.SlowFrames);
+            Assert.InRange(s.Percentile(0.01), 16.66, 16.68);
+            Assert.InRange(s.MaxMs, 16.66, 16.68);
+        }
     }
 
     private static unsafe Raylib_cs.Color PixelAt(string path, int x, int y)

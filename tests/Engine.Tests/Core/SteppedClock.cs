@@ -1,0 +1,30 @@
+using Updraft.Engine.Timing;
+
+namespace Updraft.Engine.Tests.Core;
+
+/// <summary>A frame clock that moves only when told: each sleep wakes <see cref="Oversleep"/> late, each spin takes <see cref="SpinStep"/>.</summary>
+internal sealed class SteppedClock : IFrameClock
+{
+    public static readonly TimeSpan SpinStep = TimeSpan.FromMicroseconds(10);
+
+    public TimeSpan Now { get; private set; } = TimeSpan.FromSeconds(100);
+    public TimeSpan Oversleep { get; init; }
+    public TimeSpan Slept { get; private set; }
+    public TimeSpan Spun { get; private set; }
+
+    public void Sleep(int milliseconds)
+    {
+        var span = TimeSpan.FromMilliseconds(milliseconds) + Oversleep;
+        Now += span;
+        Slept += span;
+    }
+
+    public void Spin()
+    {
+        Now += SpinStep;
+        Spun += SpinStep;
+    }
+
+    /// <summary>Time that a frame's own work takes.</summary>
+    public void Work(double milliseconds) => Now += TimeSpan.FromMilliseconds(milliseconds);
+}
