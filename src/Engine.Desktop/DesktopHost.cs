@@ -26,6 +26,8 @@ public sealed class DesktopHost : IDisposable
     private readonly FramePacer _pacer;
     private bool _windowPaused;
     private float _owedTime;
+    private TimeSpan? _lastFrameEnd;
+    private float? _lastFrameSeconds; // from the end of the frame before the last to the end of the last; null until two have ended
     /// <summary>At most this many game frames per drawn frame; beyond, the game slows down.</summary>
     public const int MaxFixedFramesPerDraw = 4;
     /// <summary>A drawn frame longer than this is a stall, not a slow display.</summary>
@@ -171,7 +173,7 @@ public sealed class DesktopHost : IDisposable
         {
             _input.Poll(Runtime.Input);
             beforeTick?.Invoke(Runtime);
-            Runtime.Tick(Raylib.GetFrameTime());
+            Runtime.Tick(_lastFrameSeconds ?? 0f);
         }
         for (int i = 0; i < _modules.Count; i++)
         {
@@ -182,6 +184,9 @@ public sealed class DesktopHost : IDisposable
         PassEnded?.Invoke(FramePass.Tick);
         DrawFrame();
         _pacer.EndFrame();
+        var end = Options.Clock.Now;
+        if (_lastFrameEnd is { } previous) _lastFrameSeconds = (float)(end - previous).TotalSeconds;
+        _lastFrameEnd = end;
         for (int i = 0; i < _modules.Count; i++)
         {
             var slot = _modules[i];
@@ -198,19 +203,22 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     private void RunFixedFrames(float step, Action<GameRuntime>? beforeTick)
     {
-        float real = Raylib.GetFrameTime();
+        float? real = _lastFrameSeconds;
         if (Runtime.Application.IsPaused)
         {
             _owedTime = 0;
             return;
         }
         _input.Poll(Runtime.Input);
-        // The first drawn frame, and one after a stall (a dragged window, a slow first draw), run one game
-        // frame: what was missed is not raced through unseen.
-        if (FramesDrawn == 0 || real > StallSeconds) _owedTime = step;
-        else _owedTime += Math.Max(real, 0f);
+        // The first drawn frames (before a whole frame has been timed), and one after a stall (a dragged
+        // window, a slow first draw), run one game frame: what was missed is not raced through unseen.
+        if (real is not { } seconds || seconds > StallSeconds) _owedTime = step;
+        else _owedTime += Math.Max(seconds, 0f);
         int frames = 0;
-        while (_owedTime >= step - 1e-6f && frames < MaxFixedFramesPerDraw)
+        // A game frame may run a little early (the debt carries over as a negative rest): frames held to
+        // the step by the pacer end microseconds either side of it, which must not make one drawn frame
+        // run none and the next two.
+        while (_owedTime >= step - step / 16 && frames < MaxFixedFramesPerDraw)
         {
             _owedTime -= step;
             frames++;
