@@ -22,27 +22,32 @@ internal struct UiShapeStyle
 /// <summary>
 /// Draws the UI's shapes and icons with smooth edges through <see cref="UiShapeSources"/>. Each
 /// shape is one quad with its own uniforms, so the batch is flushed around it; the UI draws a few
-/// hundred at most, which this keeps well within a frame. Nothing here allocates per draw.
+/// hundred at most, which this keeps well within a frame. Every kind of shape has its own program:
+/// the plain shapes' are built at once, an icon's when first drawn. Nothing here allocates per draw.
 /// </summary>
 internal sealed class UiShapeShader : IDisposable
 {
     private const int Quads = 0x0007; // RL_QUADS
 
-    private readonly Shader _shader;
-    private readonly int _halfSize, _params, _outlineColor, _outlineWidth, _detailColor;
+    private readonly ShapeProgram?[] _programs = new ShapeProgram?[UiShapeSources.KindCount];
     private bool _disposed;
 
     public UiShapeShader()
     {
-        _shader = Raylib.LoadShaderFromMemory(UiShapeSources.Vertex, UiShapeSources.Fragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The UI shape shader did not compile on this GPU (see the raylib log above for the driver's message).");
-        _halfSize = Raylib.GetShaderLocation(_shader, "halfSize");
-        _params = Raylib.GetShaderLocation(_shader, "params");
-        _outlineColor = Raylib.GetShaderLocation(_shader, "outlineColor");
-        _outlineWidth = Raylib.GetShaderLocation(_shader, "outlineWidth");
-        _detailColor = Raylib.GetShaderLocation(_shader, "detailColor");
+        try
+        {
+            Program((int)UiShapeSources.RoundedRectangleKind);
+            Program((int)UiShapeSources.EllipseKind);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
+
+    /// <summary>The program of one kind of shape, compiled on first use.</summary>
+    private ShapeProgram Program(int kind) => _programs[kind] ??= new ShapeProgram(kind);
 
     /// <summary>Shapes drawn (each one draw call) since the counter was last reset.</summary>
     public int DrawCalls { get; set; }
@@ -54,13 +59,17 @@ internal sealed class UiShapeShader : IDisposable
     public void Draw(Matrix3x2 rectToScreen, Vector2 offset, Vector2 size, in UiShapeStyle style)
     {
         if (size.X <= 0f || size.Y <= 0f) return;
+        int kind = (int)MathF.Round(style.Kind);
+        if (kind < 0 || kind >= _programs.Length) throw new ArgumentOutOfRangeException(nameof(style), style.Kind, "no such shape kind");
+        var program = Program(kind);
+        var shader = program.Shader;
         Rlgl.DrawRenderBatchActive(); // what is queued was drawn with other uniforms
         var half = size * 0.5f;
-        Raylib.SetShaderValue(_shader, _halfSize, half, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _params, new Vector4(style.Kind, style.CornerRadius, style.Softness, style.Gloss), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outlineColor, style.Outline.ToVector4(), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outlineWidth, style.OutlineWidth, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _detailColor, style.Detail.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, program.HalfSize, half, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, program.Params, new Vector4(style.Kind, style.CornerRadius, style.Softness, style.Gloss), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, program.OutlineColor, style.Outline.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, program.OutlineWidth, style.OutlineWidth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, program.DetailColor, style.Detail.ToVector4(), ShaderUniformDataType.Vec4);
 
         // Leave room round the shape for its soft edge and the pixel the edge is smoothed over.
         float pixels = MathF.Max(UiGeometry.PixelsPerUnit(rectToScreen), 1e-3f);
@@ -68,7 +77,7 @@ internal sealed class UiShapeShader : IDisposable
         var min = offset - new Vector2(pad);
         var max = offset + size + new Vector2(pad);
 
-        Raylib.BeginShaderMode(_shader);
+        Raylib.BeginShaderMode(shader);
         Rlgl.DisableBackfaceCulling(); // a mirrored element turns its quad round
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Quads);
@@ -97,6 +106,33 @@ internal sealed class UiShapeShader : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Raylib.UnloadShader(_shader);
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            if (_programs[i] is { } program) Raylib.UnloadShader(program.Shader);
+            _programs[i] = null;
+        }
+    }
+
+    /// <summary>One kind's compiled program and its uniform locations.</summary>
+    private sealed class ShapeProgram
+    {
+        public ShapeProgram(int kind)
+        {
+            Shader = Raylib.LoadShaderFromMemory(UiShapeSources.Vertex, UiShapeSources.FragmentFor(kind));
+            if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException($"The UI shape shader (kind {kind}) did not compile on this GPU (see the raylib log above for the driver's message).");
+            HalfSize = Raylib.GetShaderLocation(Shader, "halfSize");
+            Params = Raylib.GetShaderLocation(Shader, "params");
+            OutlineColor = Raylib.GetShaderLocation(Shader, "outlineColor");
+            OutlineWidth = Raylib.GetShaderLocation(Shader, "outlineWidth");
+            DetailColor = Raylib.GetShaderLocation(Shader, "detailColor");
+        }
+
+        public Shader Shader { get; }
+        public int HalfSize { get; }
+        public int Params { get; }
+        public int OutlineColor { get; }
+        public int OutlineWidth { get; }
+        public int DetailColor { get; }
     }
 }

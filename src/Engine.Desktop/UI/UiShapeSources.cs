@@ -5,6 +5,8 @@ namespace Updraft.Engine.Desktop.UI;
 /// position in canvas units from the shape's centre (y up) and its vertex colours the fill (top and
 /// bottom, for gradients). The fragment measures the signed distance to the shape's edge, so edges
 /// are smooth at any scale or rotation (the distance's screen derivative sets the blend width).
+/// Each kind of shape is its own program (<see cref="FragmentFor"/>): software GL runs every branch of
+/// a shader for every pixel, so one program for all kinds worked out every icon on every pixel of a panel.
 /// </summary>
 internal static class UiShapeSources
 {
@@ -12,6 +14,18 @@ internal static class UiShapeSources
     public const float RoundedRectangleKind = 0f;
     public const float EllipseKind = 1f;
     public const float FirstIconKind = 2f;
+
+    /// <summary>How many kinds there are: the two plain shapes and one for each icon.</summary>
+    public static readonly int KindCount = (int)FirstIconKind + Enum.GetValues<Updraft.Engine.UI.IconShape>().Length;
+
+    /// <summary>The fragment shader for one kind of shape alone.</summary>
+    public static string FragmentFor(int kind)
+    {
+        if (kind < 0 || kind >= KindCount) throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such shape kind");
+        // the define goes after the version line, which must come first
+        int body = Fragment.IndexOf('\n') + 1;
+        return Fragment[..body] + $"#define SHAPE_KIND {kind}\n" + Fragment[body..];
+    }
 
     public const string Vertex = """
         #version 330
@@ -29,12 +43,13 @@ internal static class UiShapeSources
         }
         """;
 
-    public const string Fragment = """
+    // SHAPE_KIND is defined in front of it by FragmentFor.
+    private const string Fragment = """
         #version 330
         in vec2 local;
         in vec4 tint;
         uniform vec2 halfSize;
-        uniform vec4 params;        // x kind, y corner radius, z softness, w gloss
+        uniform vec4 params;        // x kind (the program's own), y corner radius, z softness, w gloss
         uniform vec4 outlineColor;
         uniform float outlineWidth;
         uniform vec4 detailColor;
@@ -157,18 +172,18 @@ internal static class UiShapeSources
 
         void main()
         {
-            float kind = params.x;
             float d;
             float detail = NONE;
-            if (kind < 0.5) d = sdRoundBox(local, halfSize, params.y);
-            else if (kind < 1.5) d = sdEllipse(local, halfSize);
-            else
-            {
-                float unit = min(halfSize.x, halfSize.y);
-                vec2 dd = icon(int(kind - 2.0 + 0.5), local / unit) * unit;
-                d = dd.x;
-                detail = dd.y;
-            }
+        #if SHAPE_KIND == 0
+            d = sdRoundBox(local, halfSize, params.y);
+        #elif SHAPE_KIND == 1
+            d = sdEllipse(local, halfSize);
+        #else
+            float unit = min(halfSize.x, halfSize.y);
+            vec2 dd = icon(SHAPE_KIND - 2, local / unit) * unit;
+            d = dd.x;
+            detail = dd.y;
+        #endif
 
             float aa = max(fwidth(d), 1e-4);
             float soft = max(params.z, aa);
@@ -186,9 +201,11 @@ internal static class UiShapeSources
             if (params.w > 0.0)
             {
                 // A shine over the upper part, inset from the edge and fading towards the middle.
-                float inner = kind < 0.5
-                    ? sdRoundBox(local - vec2(0.0, halfSize.y * 0.04), halfSize * vec2(0.9, 0.84), params.y * 0.8)
-                    : sdEllipse(local - vec2(0.0, halfSize.y * 0.04), halfSize * 0.84);
+            #if SHAPE_KIND == 0
+                float inner = sdRoundBox(local - vec2(0.0, halfSize.y * 0.04), halfSize * vec2(0.9, 0.84), params.y * 0.8);
+            #else
+                float inner = sdEllipse(local - vec2(0.0, halfSize.y * 0.04), halfSize * 0.84);
+            #endif
                 float band = smoothstep(0.0, 0.55, local.y / halfSize.y) * (1.0 - smoothstep(-aa, aa, inner));
                 color.rgb = mix(color.rgb, vec3(1.0), band * params.w * 0.6);
             }

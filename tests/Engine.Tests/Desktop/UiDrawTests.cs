@@ -134,6 +134,95 @@ public sealed class UiDrawTests
     }
 
     [SkippableFact]
+    public unsafe void Every_icon_draws_its_own_picture()
+    {
+        var icons = Enum.GetValues<IconShape>();
+        var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
+        runtime.Catalogue.RegisterScene("Icons", _ =>
+        {
+            var settings = runtime.GetSystem<RenderSettings>();
+            settings.SkyTop = Color.Black;
+            settings.SkyBottom = Color.Black;
+            var canvas = UiFactory.CreateCanvas();
+            // one row across the middle, white with red details, each 50 pixels wide in the 540-pixel window
+            for (int i = 0; i < icons.Length; i++)
+            {
+                var rect = UiFactory.CreateElement(icons[i].ToString(), canvas);
+                rect.Place(new Vector2((i + 0.5f) / icons.Length, 0.5f), Vector2.Zero, new Vector2(100f, 100f), new Vector2(0.5f, 0.5f));
+                var icon = rect.SceneObject.AddComponent<VectorIcon>();
+                icon.Icon = icons[i];
+                icon.Color = Color.White;
+                icon.DetailColor = new Color(1f, 0f, 0f);
+            }
+        });
+        runtime.Start("Icons");
+        using (runtime)
+        {
+            using var host = DesktopWindow.OpenOrSkip(runtime);
+            var ui = new UiDesktopModule();
+            host.AddModule(ui);
+            string shot = Path.Combine(Path.GetTempPath(), "updraft-icons-" + Guid.NewGuid().ToString("N") + ".png");
+            try
+            {
+                host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
+                    shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
+                Assert.True(Assert.Single(host.Screenshots).Succeeded);
+                Assert.Equal(icons.Length, ui.DrawCalls);
+                Assert.Equal(0, runtime.Log.ErrorCount);
+
+                var image = Raylib.LoadImage(shot);
+                var colors = Raylib.LoadImageColors(image);
+                var faces = new int[icons.Length];
+                var details = new int[icons.Length];
+                var centres = new char[icons.Length];
+                try
+                {
+                    Raylib_cs.Color At(int x, int y) => colors[y * image.Width + x];
+                    static char Kind(Raylib_cs.Color c) => c.R > 200 && c.G > 200 ? 'f' : c.R > 200 && c.G < 60 ? 'd' : c.R < 60 ? '-' : '?';
+                    float cell = image.Width / (float)icons.Length;
+                    for (int i = 0; i < icons.Length; i++)
+                    {
+                        int cx = (int)(cell * (i + 0.5f)), cy = image.Height / 2;
+                        for (int y = cy - 27; y < cy + 27; y++)
+                        for (int x = (int)(cell * i); x < (int)(cell * (i + 1)); x++)
+                        {
+                            char kind = Kind(At(x, y));
+                            if (kind == 'f') faces[i]++;
+                            else if (kind == 'd') details[i]++;
+                        }
+                        centres[i] = Kind(At(cx, cy));
+                    }
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(colors);
+                    Raylib.UnloadImage(image);
+                }
+
+                for (int i = 0; i < icons.Length; i++)
+                {
+                    Assert.True(faces[i] > 150, $"{icons[i]} has only {faces[i]} face pixels");
+                    for (int j = 0; j < i; j++)
+                        Assert.False(Math.Abs(faces[i] - faces[j]) < 20 && Math.Abs(details[i] - details[j]) < 20,
+                            $"{icons[i]} ({faces[i]} face, {details[i]} detail pixels) looks like {icons[j]} ({faces[j]}, {details[j]})");
+                }
+                // What lies at each icon's centre: a coin's star, a gear's hole, a lock's body, a phone's screen...
+                var expected = new Dictionary<IconShape, char>
+                {
+                    [IconShape.Coin] = 'd', [IconShape.Gear] = '-', [IconShape.Lock] = 'f', [IconShape.Play] = 'f',
+                    [IconShape.UpArrow] = 'f', [IconShape.Star] = 'f', [IconShape.SpeakerOn] = '-', [IconShape.SpeakerOff] = '-',
+                    [IconShape.Vibration] = 'd',
+                };
+                foreach (var (icon, centre) in expected) Assert.True(centre == centres[(int)icon], $"the centre of {icon} is '{centres[(int)icon]}', not '{centre}'");
+                // only some icons have details
+                Assert.All(new[] { IconShape.Play, IconShape.UpArrow, IconShape.Star, IconShape.SpeakerOn, IconShape.SpeakerOff },
+                    icon => Assert.True(details[(int)icon] < 10, $"{icon} has {details[(int)icon]} detail pixels"));
+            }
+            finally { File.Delete(shot); }
+        }
+    }
+
+    [SkippableFact]
     public void Drawing_outlined_text_and_flat_panels_allocates_nothing_a_frame()
     {
         using var runtime = OutlinedLabel();
