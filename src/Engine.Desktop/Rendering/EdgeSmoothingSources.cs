@@ -6,6 +6,7 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// the brightness gradient turned a quarter. The pixel then takes the average of a few samples
 /// along the edge (the bilinear filter blends between pixels), so a stair-stepped edge reads
 /// as the smooth line it stands for; flat areas and fine detail across the edge stay as drawn.
+/// The pixel and its neighbours are read whole, without the filter (software GL filters slowly).
 /// </summary>
 internal static class EdgeSmoothingSources
 {
@@ -28,11 +29,14 @@ internal static class EdgeSmoothingSources
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec4 centre = texture(texture0, uv);
-            float lumaNW = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, LUMA);
-            float lumaNE = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, LUMA);
-            float lumaSW = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, LUMA);
-            float lumaSE = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, LUMA);
+            // The pixel and its diagonal neighbours, unfiltered; the border's neighbours outside are the border.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 at = ivec2(uv / texel);
+            vec4 centre = texelFetch(texture0, at, 0);
+            float lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, LUMA);
+            float lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, LUMA);
+            float lumaSW = dot(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb, LUMA);
+            float lumaSE = dot(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb, LUMA);
             float lumaM = dot(centre.rgb, LUMA);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));

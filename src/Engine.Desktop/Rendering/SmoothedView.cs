@@ -37,8 +37,9 @@ internal sealed class SmoothedView : IDisposable
             Unload();
             _target = Raylib.LoadRenderTexture(area.Width, area.Height);
             if (!Raylib.IsRenderTextureValid(_target)) return false;
-            // The smoothing pass reads between pixels.
+            // The smoothing pass reads between pixels; at the border it reads the border, not the far side.
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
             _width = area.Width;
             _height = area.Height;
             _loaded = true;
