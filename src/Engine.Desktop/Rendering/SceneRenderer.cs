@@ -10,7 +10,8 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// Draws the world of a runtime: the sky gradient, every running mesh renderer and line
 /// renderer through the lit shader, and the blob shadows on the ground. Opaque surfaces go
 /// first, then the shadows (blended, not writing depth), then see-through surfaces. Meshes
-/// wholly outside the view are skipped, and spheres small on the screen take a coarser mesh.
+/// wholly outside the view are skipped, and spheres small on the screen take a coarser mesh. Each
+/// surface is drawn with the variant of the lit shader that has only the parts it shows.
 /// Nothing here allocates per frame.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -160,8 +161,10 @@ internal sealed class SceneRenderer : IDisposable
         var m = first.Material;
         _shaders.SetInstancedSurface(m.Color.ToVector4(), m.Rim, m.Gloss, m.Unlit, m.Clearcoat);
         var mesh = _meshes.MeshOf(first.Shape, first.Detail);
+        var material = _meshes.InstancedMaterialOf(first.Shape);
+        material.Shader = _shaders.CurrentInstanced;
         fixed (Matrix4x4* transforms = _transforms)
-            Raylib.DrawMeshInstanced(mesh, _meshes.InstancedMaterialOf(first.Shape), transforms, copies);
+            Raylib.DrawMeshInstanced(mesh, material, transforms, copies);
         DrawCalls++;
         Triangles += (long)mesh.TriangleCount * copies;
     }
@@ -218,7 +221,7 @@ internal sealed class SceneRenderer : IDisposable
             while (_tubes.Count <= i) _tubes.Add(new TubeMesh());
             var mesh = _tubes[i].Update(line);
             _shaders.SetSurface(Vector4.One, LineRim, LineGloss, unlit: false);
-            Raylib.DrawMesh(mesh, _meshes.MaterialOf(PrimitiveShape.Sphere), Matrix4x4.Identity);
+            Raylib.DrawMesh(mesh, LitMaterial(PrimitiveShape.Sphere), Matrix4x4.Identity);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
         }
@@ -248,10 +251,18 @@ internal sealed class SceneRenderer : IDisposable
         // A mirrored transform turns the mesh inside out; cull the other side for it.
         if (det < 0f) Rlgl.SetCullFace(0);
         var mesh = _meshes.MeshOf(shape, detail);
-        Raylib.DrawMesh(mesh, _meshes.MaterialOf(shape), RaylibConvert.ToRaylib(world));
+        Raylib.DrawMesh(mesh, LitMaterial(shape), RaylibConvert.ToRaylib(world));
         DrawCalls++;
         Triangles += mesh.TriangleCount;
         if (det < 0f) Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>A shape's material on the lit shader the last surface set chose.</summary>
+    private Raylib_cs.Material LitMaterial(PrimitiveShape shape)
+    {
+        var material = _meshes.MaterialOf(shape);
+        material.Shader = _shaders.CurrentLit;
+        return material;
     }
 
     public void Dispose()

@@ -52,7 +52,23 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The lit surface's fragment shader with only the parts a surface uses: software GL works out
+    /// every branch of a shader for every pixel, so a matt surface would otherwise pay for the gloss
+    /// and the clear coat it never shows, and an unlit one for all of the lighting.
+    /// </summary>
+    public static string LitFragmentFor(LitVariant variant)
+    {
+        // the defines go after the version line, which must come first
+        int body = LitFragment.IndexOf('\n') + 1;
+        var defines = $"#define UNLIT {(variant == LitVariant.Unlit ? 1 : 0)}\n"
+            + $"#define GLOSS {((variant & LitVariant.Gloss) != 0 ? 1 : 0)}\n"
+            + $"#define COAT {((variant & LitVariant.Coat) != 0 ? 1 : 0)}\n";
+        return LitFragment[..body] + defines + LitFragment[body..];
+    }
+
+    // UNLIT, GLOSS and COAT are defined in front of it by LitFragmentFor.
+    private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -70,7 +86,9 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = baseColor * fragTint;
-            if (surface.z > 0.5) { finalColor = base; return; }
+        #if UNLIT
+            finalColor = base;
+        #else
 
             // A mirrored transform shows its back faces and flips the cofactor: both cancel here.
             vec3 n = normalize(fragNormal);
@@ -87,6 +105,7 @@ internal static class ShaderSources
             vec3 ambient = ambientColor * (0.85 + 0.4 * (n.y * 0.5 + 0.5));
             vec3 lit = base.rgb * (ambient + lightColor * diffuse * 0.8);
 
+        #if GLOSS
             float gloss = surface.y;
             if (gloss > 0.0)
             {
@@ -94,7 +113,9 @@ internal static class ShaderSources
                 float highlight = pow(max(dot(n, h), 0.0), mix(12.0, 80.0, gloss));
                 lit += lightColor * highlight * gloss * 0.6;
             }
+        #endif
 
+        #if COAT
             float coat = surface.w;
             if (coat > 0.0)
             {
@@ -105,12 +126,14 @@ internal static class ShaderSources
                 lit += vec3(1.0) * pow(max(dot(n, h2), 0.0), 60.0) * coat * 0.35;
                 lit += ambientColor * pow(1.0 - max(dot(n, v), 0.0), 4.0) * coat * 0.6;
             }
+        #endif
 
             float rim = pow(1.0 - max(dot(n, v), 0.0), 2.2) * surface.x;
             lit += mix(lightColor, fogColor, 0.5) * rim;
 
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
+        #endif
         }
         """;
 
@@ -167,4 +190,14 @@ internal static class ShaderSources
             finalColor = vec4(shadowColor.rgb, shadowColor.a * falloff * (1.0 - fog));
         }
         """;
+}
+
+/// <summary>Which parts of the lit surface shader a surface needs: none of the lighting when unlit, else the highlights it shows.</summary>
+[Flags]
+internal enum LitVariant
+{
+    Unlit = 0,
+    Matt = 1,
+    Gloss = 2,
+    Coat = 4,
 }

@@ -4,72 +4,99 @@ using Raylib_cs;
 namespace Updraft.Engine.Desktop.Rendering;
 
 /// <summary>
-/// The lit surface shader (for single meshes and for instanced copies of one mesh) and the
-/// blob-shadow shader, compiled once with their uniform locations cached so a frame only sets
-/// values (through the struct overloads: no allocation).
+/// The lit surface shaders (for single meshes and for instanced copies of one mesh, each in the
+/// variants of <see cref="LitVariant"/>) and the blob-shadow shader, compiled with their uniform
+/// locations cached so a frame only sets values (through the struct overloads: no allocation).
+/// The matt lit variants are compiled at once, the others when a surface first needs them.
 /// </summary>
 internal sealed unsafe class WorldShaders : IDisposable
 {
-    private readonly LitUniforms _lit, _instanced;
+    private const int VariantCount = (int)(LitVariant.Matt | LitVariant.Gloss | LitVariant.Coat) + 1;
+
+    private readonly LitUniforms?[] _lit = new LitUniforms?[VariantCount];
+    private readonly LitUniforms?[] _instanced = new LitUniforms?[VariantCount];
     private readonly int _shadowColor, _shadowViewPos, _shadowFogRange;
+    private FrameValues _frame;
     private bool _disposed;
 
     public WorldShaders()
     {
-        Lit = Load(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit surface");
         try
         {
             Shadow = Load(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment, "blob shadow");
-            try { LitInstanced = Load(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment, "instanced lit surface"); }
-            catch
-            {
-                Raylib.UnloadShader(Shadow);
-                throw;
-            }
-            try { Sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky"); }
-            catch
-            {
-                Raylib.UnloadShader(Shadow);
-                Raylib.UnloadShader(LitInstanced);
-                throw;
-            }
+            Sky = Load(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
+            Lit = LitOf(LitVariant.Matt, instanced: false).Shader;
+            LitInstanced = LitOf(LitVariant.Matt, instanced: true).Shader;
         }
         catch
         {
-            Raylib.UnloadShader(Lit);
+            Dispose();
             throw;
         }
-        // raylib hands the per-copy matrices to the attribute at the model matrix's location.
-        LitInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(LitInstanced, "instanceTransform");
-
-        _lit = new LitUniforms(Lit);
-        _instanced = new LitUniforms(LitInstanced);
         _shadowColor = Raylib.GetShaderLocation(Shadow, "shadowColor");
         _shadowViewPos = Raylib.GetShaderLocation(Shadow, "viewPos");
         _shadowFogRange = Raylib.GetShaderLocation(Shadow, "fogRange");
     }
 
+    /// <summary>The matt lit shader, for single meshes.</summary>
     public Shader Lit { get; }
+    /// <summary>The matt lit shader, for instanced copies.</summary>
     public Shader LitInstanced { get; }
+    /// <summary>The lit shader that the last <see cref="SetSurface"/> chose.</summary>
+    public Shader CurrentLit { get; private set; }
+    /// <summary>The instanced lit shader that the last <see cref="SetInstancedSurface"/> chose.</summary>
+    public Shader CurrentInstanced { get; private set; }
     public Shader Shadow { get; }
     public Shader Sky { get; }
 
     /// <summary>The values shared by every draw of a frame, in GL space.</summary>
     public void SetFrame(Vector3 lightDirGl, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPosGl)
     {
-        _lit.SetFrame(lightDirGl, lightColor, ambient, fogColor, fogRange, viewPosGl);
-        _instanced.SetFrame(lightDirGl, lightColor, ambient, fogColor, fogRange, viewPosGl);
+        _frame = new FrameValues(lightDirGl, lightColor, ambient, fogColor, fogRange, viewPosGl);
+        for (int i = 0; i < VariantCount; i++)
+        {
+            _lit[i]?.SetFrame(_frame);
+            _instanced[i]?.SetFrame(_frame);
+        }
         Raylib.SetShaderValue(Shadow, _shadowViewPos, viewPosGl, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shadow, _shadowFogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>The surface of the next lit draw; unchanged values are not sent again.</summary>
-    public void SetSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat = 0f) =>
-        _lit.SetSurface(color, new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat));
+    /// <summary>The surface of the next lit draw, which is to use <see cref="CurrentLit"/>; unchanged values are not sent again.</summary>
+    public void SetSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat = 0f)
+    {
+        var program = LitOf(VariantFor(gloss, unlit, clearcoat), instanced: false);
+        program.SetSurface(color, new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat));
+        CurrentLit = program.Shader;
+    }
 
-    /// <summary>The surface of the next instanced draw.</summary>
-    public void SetInstancedSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat) =>
-        _instanced.SetSurface(color, new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat));
+    /// <summary>The surface of the next instanced draw, which is to use <see cref="CurrentInstanced"/>.</summary>
+    public void SetInstancedSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat)
+    {
+        var program = LitOf(VariantFor(gloss, unlit, clearcoat), instanced: true);
+        program.SetSurface(color, new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat));
+        CurrentInstanced = program.Shader;
+    }
+
+    internal static LitVariant VariantFor(float gloss, bool unlit, float clearcoat) => unlit
+        ? LitVariant.Unlit
+        : LitVariant.Matt | (gloss > 0f ? LitVariant.Gloss : 0) | (clearcoat > 0f ? LitVariant.Coat : 0);
+
+    /// <summary>A variant's program, compiled (and given this frame's values) when first asked for.</summary>
+    private LitUniforms LitOf(LitVariant variant, bool instanced)
+    {
+        var programs = instanced ? _instanced : _lit;
+        if (programs[(int)variant] is { } ready) return ready;
+        var shader = instanced
+            ? Load(ShaderSources.LitInstancedVertex, ShaderSources.LitFragmentFor(variant), $"instanced lit surface ({variant})")
+            : Load(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(variant), $"lit surface ({variant})");
+        // raylib hands the per-copy matrices to the attribute at the model matrix's location.
+        if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        var program = new LitUniforms(shader);
+        program.SetFrame(_frame);
+        programs[(int)variant] = program;
+        return program;
+    }
 
     public void SetShadow(Vector4 color) => Raylib.SetShaderValue(Shadow, _shadowColor, color, ShaderUniformDataType.Vec4);
 
@@ -110,22 +137,28 @@ internal sealed unsafe class WorldShaders : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Raylib.UnloadShader(Lit);
-        Raylib.UnloadShader(LitInstanced);
-        Raylib.UnloadShader(Shadow);
-        Raylib.UnloadShader(Sky);
+        for (int i = 0; i < VariantCount; i++)
+        {
+            if (_lit[i] is { } lit) Raylib.UnloadShader(lit.Shader);
+            if (_instanced[i] is { } instanced) Raylib.UnloadShader(instanced.Shader);
+            _lit[i] = _instanced[i] = null;
+        }
+        if (Shadow.Id != 0) Raylib.UnloadShader(Shadow);
+        if (Sky.Id != 0) Raylib.UnloadShader(Sky);
     }
+
+    /// <summary>The values every lit draw of a frame shares.</summary>
+    private readonly record struct FrameValues(Vector3 LightDir, Vector3 LightColor, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange, Vector3 ViewPos);
 
     /// <summary>The uniforms of one lit shader and the surface last sent to it.</summary>
     private sealed class LitUniforms
     {
-        private readonly Shader _shader;
         private readonly int _baseColor, _surface, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
         private Vector4 _lastBase = new(float.NaN), _lastSurface = new(float.NaN);
 
         public LitUniforms(Shader shader)
         {
-            _shader = shader;
+            Shader = shader;
             _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
             _surface = Raylib.GetShaderLocation(shader, "surface");
             _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
@@ -136,26 +169,28 @@ internal sealed unsafe class WorldShaders : IDisposable
             _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         }
 
-        public void SetFrame(Vector3 lightDirGl, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPosGl)
+        public Shader Shader { get; }
+
+        public void SetFrame(in FrameValues frame)
         {
-            Raylib.SetShaderValue(_shader, _lightDir, lightDirGl, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(_shader, _viewPos, viewPosGl, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightDir, frame.LightDir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, frame.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambient, frame.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogColor, frame.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogRange, frame.FogRange, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _viewPos, frame.ViewPos, ShaderUniformDataType.Vec3);
         }
 
         public void SetSurface(Vector4 color, Vector4 surface)
         {
             if (color != _lastBase)
             {
-                Raylib.SetShaderValue(_shader, _baseColor, color, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(Shader, _baseColor, color, ShaderUniformDataType.Vec4);
                 _lastBase = color;
             }
             if (surface != _lastSurface)
             {
-                Raylib.SetShaderValue(_shader, _surface, surface, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
                 _lastSurface = surface;
             }
         }
