@@ -41,7 +41,8 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
 
     /// <summary>
     /// Asks for the atlases this frame's labels will be drawn with (the UI was laid out at the end of the
-    /// tick), so that a new size is rasterised on a worker while the world draws, not when its text is reached.
+    /// tick), with any character they lack, so that a new size or character is rasterised on a worker
+    /// while the world draws, not when its text is reached.
     /// </summary>
     private void PrefetchAtlases(GameRuntime runtime)
     {
@@ -55,7 +56,11 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
             if (runs.Count == 0) continue;
             float pixelsPerUnit = UiGeometry.PixelsPerUnit(UiGeometry.RectToCanvas(label.Rect) * UiGeometry.CanvasToScreen(mapping));
             var face = _fonts.Face(label.FontMaterial.Font);
-            for (int r = 0; r < runs.Count; r++) face.Prefetch(runs[r].Size * pixelsPerUnit);
+            for (int r = 0; r < runs.Count; r++)
+            {
+                face.Require(runs[r].Text);
+                face.Prefetch(runs[r].Size * pixelsPerUnit);
+            }
         }
     }
 
@@ -295,6 +300,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     private void DrawRun(UiFontFace face, FontMaterial material, TextRun run, Vector2 topLeft, float size, float pixelSize, EngineColor color)
     {
         if (pixelSize < 1f) return;
+        face.Require(run.Text);
         var font = face.ForPixelSize(pixelSize);
         // put the font's baseline where the layout expects it
         var position = topLeft + new Vector2(0, (TextLayout.Ascent - face.BaselineRatio) * size);

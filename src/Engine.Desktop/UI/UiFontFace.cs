@@ -13,6 +13,12 @@ namespace Updraft.Engine.Desktop.UI;
 /// is drawn from the nearest atlas already there (only the very first text waits). Only the GPU keeps
 /// an atlas's pixels once it is uploaded.
 /// </para>
+/// <para>
+/// An atlas holds the characters of <see cref="UiGlyphSet"/>: printable ASCII and whatever else the
+/// texts drawn so far have needed (<see cref="Require"/>). A text with a new character has the atlases
+/// rebuilt on workers; until an atlas of its size is rebuilt, the one before draws, the new character
+/// as its '?'.
+/// </para>
 /// </summary>
 internal sealed class UiFontFace : IDisposable
 {
@@ -23,6 +29,10 @@ internal sealed class UiFontFace : IDisposable
     private readonly Task<UiFontMetrics?>? _measuring;
     private readonly Font?[] _atlases = new Font?[AtlasSizes.Length];
     private readonly Task<UiGlyphAtlas?>?[] _building = new Task<UiGlyphAtlas?>?[AtlasSizes.Length];
+    private readonly UiGlyphSet _glyphs = new();
+    // The glyph set's version each uploaded atlas, and each one being built, holds.
+    private readonly int[] _atlasVersions = new int[AtlasSizes.Length];
+    private readonly int[] _buildingVersions = new int[AtlasSizes.Length];
     private byte[]? _file;
     private UiFontMetrics? _metrics;
     private string? _problem;
@@ -95,18 +105,29 @@ internal sealed class UiFontFace : IDisposable
             if (_atlases[i] != null) yield return AtlasSizes[i];
     }
 
+    /// <summary>The characters the atlases hold (and are being rebuilt to hold).</summary>
+    internal UiGlyphSet Glyphs => _glyphs;
+
+    /// <summary>
+    /// Makes the atlases hold every character of <paramref name="text"/> that they can: call with each
+    /// text before it is drawn. A new character has each atlas rebuilt on a worker when next asked for.
+    /// </summary>
+    public void Require(ReadOnlySpan<char> text) => _glyphs.AddFrom(text);
+
     /// <summary>
     /// The atlas to draw text of <paramref name="pixelSize"/> with: its own when it is ready, else the
-    /// nearest one that is (asking for its own on a worker); the first atlas of all is waited for.
+    /// nearest one that is (asking for its own on a worker); the first atlas of all is waited for. An
+    /// atlas that lacks characters asked for since it was built draws until its rebuilt one is ready.
     /// </summary>
     public Font ForPixelSize(float pixelSize)
     {
         int wanted = IndexFor(pixelSize);
-        if (_atlases[wanted] is { } ready) return ready;
+        if (_atlases[wanted] is { } ready && _atlasVersions[wanted] == _glyphs.Version) return ready;
         if (!HasFile) return BuiltIn(wanted);
 
-        var building = _building[wanted] ??= StartBuilding(wanted);
+        var building = Building(wanted);
         if (building.IsCompleted) return Upload(wanted);
+        if (_atlases[wanted] is { } older) return older;
         // Prefer a larger atlas: scaled down with its mipmaps it stays sharp.
         for (int i = wanted + 1; i < AtlasSizes.Length; i++)
             if (_atlases[i] is { } larger) return larger;
@@ -122,8 +143,8 @@ internal sealed class UiFontFace : IDisposable
     public void Prefetch(float pixelSize)
     {
         int index = IndexFor(pixelSize);
-        if (_atlases[index] != null || _building[index] != null || !HasFile) return;
-        _building[index] = StartBuilding(index);
+        if (_atlases[index] != null && _atlasVersions[index] == _glyphs.Version || !HasFile) return;
+        Building(index);
     }
 
     private static int IndexFor(float pixelSize)
@@ -140,22 +161,33 @@ internal sealed class UiFontFace : IDisposable
             if (task != null) ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
     }
 
-    private Task<UiGlyphAtlas?> StartBuilding(int index)
+    /// <summary>The build of the atlas at <paramref name="index"/> with the glyph set as it is now, started if it is not on its way.</summary>
+    private Task<UiGlyphAtlas?> Building(int index)
     {
+        if (_building[index] is { } current && _buildingVersions[index] == _glyphs.Version) return current;
+        DiscardWhenBuilt(_building[index]); // built for fewer characters: no longer wanted
         var file = _file!;
         int size = AtlasSizes[index];
-        var codepoints = UiFontMetrics.Codepoints();
+        var codepoints = _glyphs.Codepoints();
         var build = _buildAtlas;
-        return Task.Run(() => build(file, size, codepoints));
+        _buildingVersions[index] = _glyphs.Version;
+        return _building[index] = Task.Run(() => build(file, size, codepoints));
     }
+
+    private static void DiscardWhenBuilt(Task<UiGlyphAtlas?>? building) =>
+        building?.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, TaskScheduler.Default);
 
     private Font Upload(int index)
     {
         var built = _building[index]!.GetAwaiter().GetResult();
         _building[index] = null;
         if (built == null) return BuiltIn(index); // the file measured as a font: not expected
+        var older = _atlases[index];
         using (built)
             _atlases[index] = built.Upload();
+        _atlasVersions[index] = _buildingVersions[index];
+        // Freed after the new one is on the GPU, so the two never share a texture name.
+        if (older is { } replaced) Unload(replaced);
         return _atlases[index]!.Value;
     }
 
@@ -163,20 +195,25 @@ internal sealed class UiFontFace : IDisposable
     {
         var font = Raylib.GetFontDefault();
         _atlases[index] = font;
+        _atlasVersions[index] = _glyphs.Version;
         return font;
+    }
+
+    private static void Unload(Font font)
+    {
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        var builtIn = Raylib.GetFontDefault().Texture.Id;
         for (int i = 0; i < _atlases.Length; i++)
         {
-            if (_atlases[i] is { } f && f.Texture.Id != builtIn) Raylib.UnloadFont(f);
+            if (_atlases[i] is { } f) Unload(f);
             _atlases[i] = null;
             // An atlas still being built is freed when it is done.
-            _building[i]?.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, TaskScheduler.Default);
+            DiscardWhenBuilt(_building[i]);
             _building[i] = null;
         }
     }

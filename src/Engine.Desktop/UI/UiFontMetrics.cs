@@ -22,7 +22,7 @@ internal sealed unsafe class UiFontMetrics
         BaselineRatio = bottom > 0 ? bottom / pixelSize : 0.8f;
     }
 
-    /// <summary>The codepoints every atlas holds, in order.</summary>
+    /// <summary>The codepoints measured, in order (an atlas holds those of them its texts need: <see cref="UiGlyphSet"/>).</summary>
     public static int[] Codepoints()
     {
         var codepoints = new int[LastCodepoint - FirstCodepoint + 1];

@@ -29,6 +29,9 @@ internal sealed unsafe class UiGlyphAtlas : IDisposable
 
     public int PixelSize { get; }
 
+    /// <summary>The atlas's pixels with their mipmaps, until <see cref="Upload"/> (tests compare them).</summary>
+    internal Image Pixels => _image;
+
     /// <summary>Rasterises <paramref name="codepoints"/> of the font file at <paramref name="pixelSize"/>; null if the file is no font.</summary>
     public static UiGlyphAtlas? Build(byte[] file, int pixelSize, int[] codepoints)
     {
@@ -60,14 +63,19 @@ internal sealed unsafe class UiGlyphAtlas : IDisposable
 
     /// <summary>
     /// The packed image is a power of two high, but its rows of glyphs often fill little more than half
-    /// of it: the empty rows below them go (with the padding kept under the last row).
+    /// of it: the empty rows below them go (with the padding kept under the last row). The rows kept
+    /// are the start of the pixels, so the buffer shrinks where it is instead of being copied.
     /// </summary>
     private static void CropToGlyphs(ref Image image, Rectangle* recs, int count)
     {
         float bottom = 0;
         for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
         int height = Math.Min(image.Height, ((int)MathF.Ceiling(bottom) + Padding + 3) & ~3);
-        if (height < image.Height) Raylib.ImageCrop(ref image, new Rectangle(0, 0, image.Width, height));
+        if (height >= image.Height) return;
+        int channels = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+        image.Height = height;
+        var shrunk = Raylib.MemRealloc(image.Data, (uint)((long)image.Width * height * channels));
+        if (shrunk != null) image.Data = shrunk; // else the larger buffer stays; its tail is unused
     }
 
     /// <summary>
@@ -97,24 +105,23 @@ internal sealed unsafe class UiGlyphAtlas : IDisposable
 
     /// <summary>
     /// The packed image is grey and alpha, its grey white everywhere: only the alpha, the glyphs'
-    /// coverage, is kept, one byte a pixel (the text shader reads it from either kind of atlas).
+    /// coverage, is kept, one byte a pixel (the text shader reads it from either kind of atlas). Each
+    /// byte moves to an earlier place in the same buffer, so nothing is allocated for it.
     /// </summary>
     private static void KeepCoverageOnly(ref Image image)
     {
         if (image.Format != PixelFormat.UncompressedGrayAlpha) return;
         long pixels = (long)image.Width * image.Height;
-        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
-        if (coverage == null) return; // no room: the grey and alpha atlas draws the same
-        var source = (byte*)image.Data;
-        for (long i = 0; i < pixels; i++) coverage[i] = source[2 * i + 1];
-        Raylib.MemFree(image.Data);
-        image.Data = coverage;
+        var data = (byte*)image.Data;
+        for (long i = 0; i < pixels; i++) data[i] = data[2 * i + 1];
         image.Format = PixelFormat.UncompressedGrayscale;
     }
 
     /// <summary>
     /// Appends every smaller level, each pixel the average of the four below it, as the GPU would
-    /// make them (the text is drawn scaled down between two atlas sizes, so these levels show).
+    /// make them (the text is drawn scaled down between two atlas sizes, so these levels show). After
+    /// the coverage moved to the front, the levels fit in the buffer the grey and alpha image had, so
+    /// the buffer shrinks or stays rather than moving.
     /// </summary>
     private static void AddMipmaps(ref Image image)
     {
