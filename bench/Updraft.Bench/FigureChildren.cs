@@ -31,6 +31,7 @@ internal static class FigureChildren
         "profile" => Profile(options),
         "physics" => PhysicsTimings(),
         "headless-phases" => HeadlessPhases(),
+        "capped-frames" => CappedFramesChild.Run(),
         _ => throw new ArgumentException($"no figure child '{name}'"),
     };
 

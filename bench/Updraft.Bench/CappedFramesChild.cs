@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using Project.Game;
+using Updraft.Engine;
+using Updraft.Engine.Desktop;
+using Updraft.Engine.Diagnostics;
+
+namespace Updraft.Bench;
+
+/// <summary>
+/// The game's window at its 60 fps cap, the bot playing for a minute as `--autoplay --seconds 60`
+/// does: every frame over 16.7 ms is printed with where its time went, then a summary by cause.
+/// A frame's work is its tick and draw up to the hand-over to the display; the rest is the wait for
+/// its deadline. A frame whose work alone is over the period could not have made it; one whose work
+/// fits was kept late by the wait (a sleep or a spin that got the processor back late). Beside each,
+/// the processor time the frame took on the frame thread and in the whole process (the GL driver's
+/// workers in it): a frame long in wall time but not in processor time waited for a core.
+/// </summary>
+internal static class CappedFramesChild
+{
+    private const double RunSeconds = 60;
+
+    public static int Run()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "updraft-figures-" + Guid.NewGuid().ToString("N"));
+        var options = new LaunchOptions { Autoplay = true, Seconds = RunSeconds, DataDirectory = data };
+        using var runtime = new GameRuntime(new RuntimeOptions { DataPath = data, LogWriter = TextWriter.Null });
+        var first = GameLauncher.Prepare(runtime, options); // attaches the bot
+        var hostOptions = DesktopLauncher.HostOptions(options, scripted: false, Path.Combine(data, WindowPlacement.FileName));
+        using var host = new DesktopHost(runtime, hostOptions);
+        foreach (var module in DesktopModules.Create()) host.AddModule(module);
+        var log = new SlowFrameLog(host);
+        host.AddModule(log);
+        runtime.Start(first);
+        host.Run(
+            beforeTick: _ => { if (host.FramesDrawn == 1) GameLauncher.StartCodeWarmup(); }, // as the launcher does
+            shouldStop: rt => rt.Time.RealTime >= RunSeconds);
+        log.PrintSummary();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        return 0;
+    }
+
+    private sealed class SlowFrameLog : IDesktopModule
+    {
+        private const double PeriodMs = 1000.0 / 60.0;
+        private readonly DesktopHost _host;
+        private long _frameStart, _ticked, _presented;
+        private int _collections;
+        private double _threadCpu, _processCpu;
+        private bool _interactive;
+        private int _frames, _loading, _workOver, _wokeLate, _reloads;
+        private double _longestReload, _longestLoading, _longestWork, _longestLate;
+
+        public SlowFrameLog(DesktopHost host)
+        {
+            _host = host;
+            host.PassEnded = pass => { if (pass == FramePass.Present) _presented = Stopwatch.GetTimestamp(); };
+        }
+
+        public void Initialize(GameRuntime runtime) => _collections = GC.CollectionCount(0);
+        public void Draw3D(GameRuntime runtime, Updraft.Engine.Rendering.Camera camera) { }
+        public void DrawOverlay(GameRuntime runtime) { }
+        public void Shutdown() { }
+
+        public void AfterTick(GameRuntime runtime) => _ticked = Stopwatch.GetTimestamp();
+
+        public void FrameEnded(GameRuntime runtime)
+        {
+            long now = Stopwatch.GetTimestamp();
+            double threadCpu = CpuTime.Milliseconds(CpuTime.Thread), processCpu = CpuTime.Milliseconds(CpuTime.Process);
+            double threadMs = threadCpu - _threadCpu, processMs = processCpu - _processCpu;
+            _threadCpu = threadCpu;
+            _processCpu = processCpu;
+            int collections = GC.CollectionCount(0);
+            bool collected = collections != _collections;
+            _collections = collections;
+            if (_frameStart != 0) Judge(runtime, now, collected, threadMs, processMs);
+            _frameStart = now;
+            _interactive |= RunStatistics.IsInteractive;
+        }
+
+        private void Judge(GameRuntime runtime, long now, bool collected, double threadCpuMs, double processCpuMs)
+        {
+            _frames++;
+            double total = Ms(_frameStart, now), tick = Ms(_frameStart, _ticked), draw = Ms(_ticked, _presented), wait = Ms(_presented, now);
+            if (collected)
+            {
+                _reloads++;
+                _longestReload = Math.Max(_longestReload, total);
+            }
+            if (total <= FrameStatistics.SlowFrameMs) return;
+            string cause;
+            if (!_interactive) { cause = "loading"; _loading++; _longestLoading = Math.Max(_longestLoading, total); }
+            else if (tick + draw > PeriodMs) { cause = "work"; _workOver++; _longestWork = Math.Max(_longestWork, total); }
+            else { cause = "woke-late"; _wokeLate++; _longestLate = Math.Max(_longestLate, total); }
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"slow {_host.FramesDrawn} at {runtime.Time.RealTime:0.00} s: {total:0.00} ms ({cause}, {Phase()}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all"));
+        }
+
+        public void PrintSummary()
+        {
+            var c = CultureInfo.InvariantCulture;
+            Console.Out.WriteLine(string.Create(c, $"frames {_frames}, over {FrameStatistics.SlowFrameMs} ms: {_loading + _workOver + _wokeLate}"));
+            Console.Out.WriteLine(string.Create(c, $"  loading, before the first interactive frame: {_loading} (longest {_longestLoading:0.00} ms)"));
+            Console.Out.WriteLine(string.Create(c, $"  tick and draw over the period: {_workOver} (longest {_longestWork:0.00} ms)"));
+            Console.Out.WriteLine(string.Create(c, $"  work within the period, the wait ended late: {_wokeLate} (longest {_longestLate:0.00} ms)"));
+            Console.Out.WriteLine(string.Create(c, $"  frames with a collection (the loads behind the splash and the fade): {_reloads}, the longest {_longestReload:0.00} ms"));
+        }
+
+        private static string Phase() =>
+            GameSceneManager.ExistsInstance && GameSceneManager.IsInit ? GameSceneManager.Instance.State.ToString() : "starting";
+
+        private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+    }
+}
