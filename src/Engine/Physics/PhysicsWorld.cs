@@ -31,6 +31,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     private readonly Action<ColliderPair, bool> _reportContact;
     private readonly Action<ColliderPair, bool> _reportOverlap;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly BodyPool _pool;
     // Sorting a span by a kept delegate allocates nothing (a list sorted by a comparer makes a delegate each time).
     private static readonly Comparison<PendingEvent> EventOrder = CompareEvents;
     private Collider? _leaving;
@@ -48,6 +49,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = this,
         };
+        _pool = new BodyPool(World);
+        _pool.Stock();
     }
 
     internal World World { get; }
@@ -180,7 +183,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     internal void AddBody(Rigidbody rb)
     {
         if (rb.Body != null) return;
-        rb.ConfigureNewBody(World.CreateRigidBody());
+        rb.ConfigureNewBody(_pool.RentMoving());
         _bodies.Add(rb);
         // Colliders at or below the body (up to the next body) now move with it.
         var found = new List<Collider>();
@@ -211,7 +214,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         }
         _bodies.Remove(rb);
         rb.ForgetBody();
-        World.Remove(body);
+        _pool.Return(body);
     }
 
     // ---- Colliders ----
@@ -242,8 +245,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         if (rb != null) body = rb.Body!;
         else
         {
-            body = World.CreateRigidBody();
-            body.MotionType = MotionType.Static;
+            body = _pool.RentStatic(c.IsTrigger);
             body.Position = c.Transform.Position.ToJ();
             body.Orientation = c.Transform.Rotation.ToJ();
         }
@@ -332,12 +334,9 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         }
         _shapeOwners.Remove(c.Shape.ShapeId);
         var body = c.Body!;
-        if (c.OwnsStaticBody) World.Remove(body);
-        else
-        {
-            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            c.AttachedRigidbody?.RefreshMass();
-        }
+        body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (c.OwnsStaticBody) _pool.Return(body);
+        else c.AttachedRigidbody?.RefreshMass();
         c.Shape = null;
         c.Body = null;
         c.AttachedRigidbody = null;

@@ -10,8 +10,9 @@ namespace Project.Game.Tests.Flow;
 /// <summary>
 /// Play allocates nothing once the game is warm, so no collection can fall inside a stage: a tap on
 /// a button with its settling frames costs 0 bytes, and so do the frames of each phase of an
-/// attempt and collected coins outside the physics step (the physics engine's own allocations are
-/// counted apart). The game runs on this thread; phases are measured on the second attempt into them.
+/// attempt, the physics step included, and collected coins (the physics step's bytes are counted
+/// apart, to tell where any come from). The game runs on this thread; phases are measured on the
+/// second attempt into them.
 /// </summary>
 public sealed class PlayAllocationTests
 {
@@ -46,7 +47,7 @@ public sealed class PlayAllocationTests
     [InlineData(GameState.Fly, 240)]
     [InlineData(GameState.Fall, 0)] // through the landing and most of the pause after it
     [InlineData(GameState.Result, 300)]
-    public void Frames_of_a_phase_allocate_nothing_outside_the_physics_step(GameState phase, int frames)
+    public void Frames_of_a_phase_allocate_nothing_physics_step_included(GameState phase, int frames)
     {
         using var game = new GameHost();
         Enter(game, phase);
@@ -56,6 +57,9 @@ public sealed class PlayAllocationTests
 
         Enter(game, phase);
         game.Host.RunFrames(phase == GameState.Fall ? 1 : 10);
+        // A coin collected in the fall plays its effect from the callback of the physics step:
+        // collected coins are measured on their own below, the fall measures the landing.
+        if (phase == GameState.Fall) foreach (var coin in ActiveCoins(game, int.MaxValue)) coin.SceneObject.SetActive(false);
 
         Func<bool> landed = () => game.Manager.Player.State == Project.Game.Player.PlayerState.End;
         meter.Start();
@@ -72,9 +76,9 @@ public sealed class PlayAllocationTests
         if (phase == GameState.Inflate) Assert.Equal(InflateGameManager.GameState.Run, game.Inflate.State); // still pumping
         if (phase == GameState.Fall) Assert.Equal(Project.Game.Player.PlayerState.End, game.Manager.Player.State); // it landed
         Assert.Equal(0, allocated);
-        // Inflating and on the result panel the physics step allocates nothing either; in flight and
-        // in the fall the physics engine's own lists still grow now and then.
-        if (phase is GameState.Inflate or GameState.Result) Assert.Equal(0, physics);
+        // The ragdoll made at the release and the ground of the reloaded stage take bodies kept from
+        // the attempt before, whose lists of contacts have room for the fall.
+        Assert.Equal(0, physics);
     }
 
     [Fact]

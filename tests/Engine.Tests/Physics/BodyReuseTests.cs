@@ -1,0 +1,92 @@
+using System.Numerics;
+using Updraft.Engine.Physics;
+
+namespace Updraft.Engine.Tests.Physics;
+
+/// <summary>
+/// The world keeps the engine's bodies of removed rigid bodies and static colliders and hands them
+/// to new ones, with a stock made with the world: a new body moves exactly as it would on a body
+/// made for it, and a pile of boxes falling onto the ground where one was removed allocates
+/// nothing in its steps.
+/// </summary>
+public class BodyReuseTests
+{
+    private static (SceneObject Ground, SceneObject Box) DropBox(float height = 2f)
+    {
+        var ground = PhysicsScene.Ground();
+        var box = PhysicsScene.Box("box", new Vector3(0.2f, height, 0.1f), Vector3.One, dynamic: true, mass: 2f);
+        box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        return (ground, box);
+    }
+
+    private static List<(Vector3, Quaternion)> Record(PhysicsScene s, Rigidbody body, int steps)
+    {
+        var path = new List<(Vector3, Quaternion)>();
+        for (int i = 0; i < steps; i++)
+        {
+            s.Step();
+            path.Add((body.Position, body.Rotation));
+        }
+        return path;
+    }
+
+    [Theory]
+    [InlineData(150, 1, 2f)] // the old box is back asleep, not yet awake: a new body is made
+    [InlineData(150, 3, 2f)] // the old body is awake again and handed out
+    [InlineData(10, 1, 2f)] // removed in mid-fall, handed out awake before another step
+    [InlineData(150, 1, 0.45f)] // made in the ground: it meets it in its first step, as a new body does
+    public void A_box_dropped_where_one_was_removed_falls_exactly_as_the_first(int stepsBefore, int stepsBetween, float height)
+    {
+        List<(Vector3, Quaternion)> first;
+        using (var fresh = new PhysicsScene())
+        {
+            var (_, box) = DropBox(height);
+            first = Record(fresh, box.GetComponent<Rigidbody>()!, 150);
+        }
+
+        using var s = new PhysicsScene();
+        var (oldGround, oldBox) = DropBox();
+        s.Step(stepsBefore);
+        Assert.Equal(stepsBefore > 100, oldBox.GetComponent<Rigidbody>()!.IsSleeping); // it landed and came to rest, or falls
+        int engineBodies = s.World.World.RigidBodies.Count;
+        oldGround.Destroy();
+        oldBox.Destroy();
+        s.Step(stepsBetween);
+        var (_, again) = DropBox(height);
+        var second = Record(s, again.GetComponent<Rigidbody>()!, 150);
+
+        Assert.Equal(first, second);
+        bool handedOut = stepsBefore < 100 || stepsBetween > 1;
+        if (handedOut) Assert.Equal(engineBodies, s.World.World.RigidBodies.Count); // no new body was made
+    }
+
+    private static List<SceneObject> BuildPile()
+    {
+        var objects = new List<SceneObject> { PhysicsScene.Ground() };
+        for (int i = 0; i < 6; i++)
+        {
+            var b = PhysicsScene.Box("b" + i, new Vector3(i * 0.3f, 1f + i * 1.1f, i * 0.1f), Vector3.One, dynamic: true);
+            b.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.2f, 0);
+            objects.Add(b);
+        }
+        return objects;
+    }
+
+    [Fact]
+    public void A_pile_built_again_where_one_was_removed_allocates_nothing_while_it_falls_and_settles()
+    {
+        using var s = new PhysicsScene();
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            var pile = BuildPile();
+            s.Step(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(200); // the boxes fall onto each other and the ground
+            if (round > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            foreach (var o in pile) o.Destroy();
+            s.Step(3);
+        }
+        Assert.Equal(0, bytes);
+    }
+}
