@@ -6,7 +6,7 @@ namespace Updraft.Engine.Desktop.Rendering;
 
 /// <summary>
 /// One GPU model per built-in shape, loaded once and drawn with a transform, plus the unit
-/// plane the blob shadows are drawn on, and coarser spheres for spheres small on the screen.
+/// plane the blob shadows are drawn on, and coarser spheres and capsules for those small on the screen.
 /// Each shape has a base matrix that fits its mesh to the engine's documented unit shape
 /// (raylib grows cones up from y = 0; the engine centres them).
 /// </summary>
@@ -16,7 +16,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     /// <summary>Slices and rings of each sphere detail, coarsest first; the last is the full sphere.</summary>
     private static readonly (int Slices, int Rings)[] SphereDetails = [(12, 8), (18, 12), (24, 18), (32, 24)];
-    /// <summary>Spheres at most this far off their true outline, in window pixels, take a coarser mesh.</summary>
+    /// <summary>Slices and rings of each hemisphere of each capsule detail, coarsest first; the last is the full capsule.</summary>
+    private static readonly (int Slices, int CapRings)[] CapsuleDetails = [(12, 4), (18, 6), (24, 8)];
+    /// <summary>Spheres and capsules at most this far off their true outline, in window pixels, take a coarser mesh.</summary>
     private const float OutlineTolerancePixels = 0.35f;
 
     private readonly Model[] _models = new Model[ShapeCount];
@@ -26,6 +28,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private readonly Mesh[] _coarseSpheres = new Mesh[SphereDetails.Length - 1];
     private readonly float[] _coarseSphereMaxRadius = new float[SphereDetails.Length - 1];
     private int _coarseLoaded;
+    private readonly Mesh[] _coarseCapsules = new Mesh[CapsuleDetails.Length - 1];
+    private readonly float[] _coarseCapsuleMaxRadius = new float[CapsuleDetails.Length - 1];
+    private int _coarseCapsulesLoaded;
     private readonly int _loaded;
     private Model _shadowDisc;
     private bool _hasShadowDisc;
@@ -52,6 +57,14 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
                 _coarseSphereMaxRadius[i] = OutlineTolerancePixels / (1f - MathF.Cos(MathF.PI / slices));
                 _coarseLoaded++;
             }
+            for (int i = 0; i < _coarseCapsules.Length; i++)
+            {
+                var (slices, capRings) = CapsuleDetails[i];
+                _coarseCapsules[i] = UploadCapsule(slices, capRings);
+                // the hemispheres' rings are no further apart than the slices, so the slices set the outline's error
+                _coarseCapsuleMaxRadius[i] = OutlineTolerancePixels / (1f - MathF.Cos(MathF.PI / slices));
+                _coarseCapsulesLoaded++;
+            }
             _shadowDisc = Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1));
             _shadowDisc.Materials[0].Shader = shadow;
             _hasShadowDisc = true;
@@ -70,20 +83,32 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     /// <summary>
     /// The detail to draw a shape with whose bounding sphere is <paramref name="radiusPixels"/> in
-    /// window pixels: the coarsest sphere whose outline stays within a third of a pixel of a
-    /// circle's; the full mesh (<see cref="CoarseDetails"/>) for every other shape.
+    /// window pixels: the coarsest sphere or capsule whose outline stays within a third of a pixel of
+    /// the true one; the full mesh (<see cref="CoarseDetails"/>) for every other shape.
     /// </summary>
     public int DetailFor(PrimitiveShape shape, float radiusPixels)
     {
-        if (shape != PrimitiveShape.Sphere) return CoarseDetails;
-        for (int i = 0; i < _coarseSphereMaxRadius.Length; i++)
-            if (radiusPixels <= _coarseSphereMaxRadius[i]) return i;
+        var limits = shape switch
+        {
+            PrimitiveShape.Sphere => _coarseSphereMaxRadius,
+            // A capsule's rounded parts are half as wide as its bounding sphere (at most, when it is scaled unevenly).
+            PrimitiveShape.Capsule => _coarseCapsuleMaxRadius,
+            _ => null,
+        };
+        if (limits == null) return CoarseDetails;
+        float roundRadius = shape == PrimitiveShape.Capsule ? radiusPixels * (CapsuleGeometry.Radius / BoundingRadius(shape)) : radiusPixels;
+        for (int i = 0; i < limits.Length; i++)
+            if (roundRadius <= limits[i]) return i;
         return CoarseDetails;
     }
 
     /// <summary>The mesh of a shape at a detail from <see cref="DetailFor"/>.</summary>
-    public Mesh MeshOf(PrimitiveShape shape, int detail) =>
-        shape == PrimitiveShape.Sphere && detail < _coarseSpheres.Length ? _coarseSpheres[detail] : MeshOf(shape);
+    public Mesh MeshOf(PrimitiveShape shape, int detail) => shape switch
+    {
+        PrimitiveShape.Sphere when detail < _coarseSpheres.Length => _coarseSpheres[detail],
+        PrimitiveShape.Capsule when detail < _coarseCapsules.Length => _coarseCapsules[detail],
+        _ => MeshOf(shape),
+    };
 
     /// <summary>Radius of the sphere round a shape's unit mesh, centred where its base matrix puts the centre.</summary>
     public static float BoundingRadius(PrimitiveShape shape) => shape switch
@@ -117,7 +142,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     {
         PrimitiveShape.Box => Raylib.GenMeshCube(1f, 1f, 1f),
         PrimitiveShape.Sphere => Upload(LatheGeometry.Sphere(SphereDetails[^1].Slices, SphereDetails[^1].Rings)),
-        PrimitiveShape.Capsule => UploadCapsule(),
+        PrimitiveShape.Capsule => UploadCapsule(CapsuleDetails[^1].Slices, CapsuleDetails[^1].CapRings),
         PrimitiveShape.Cylinder => Upload(LatheGeometry.Cylinder(28)),
         PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1f, 28),
         PrimitiveShape.Plane => Raylib.GenMeshPlane(10f, 10f, 4, 4),
@@ -132,9 +157,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         return Matrix4x4.CreateTranslation(-centre.X, -centre.Y, -centre.Z);
     }
 
-    private static Mesh UploadCapsule()
+    private static Mesh UploadCapsule(int slices, int capRings)
     {
-        var geometry = CapsuleGeometry.Build();
+        var geometry = CapsuleGeometry.Build(slices, capRings);
         return Upload(geometry.Positions, geometry.Normals, geometry.TexCoords, geometry.Indices);
     }
 
@@ -162,6 +187,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         // Unloading a model frees its meshes and material maps; the shaders belong to WorldShaders.
         for (int i = 0; i < _loaded; i++) Raylib.UnloadModel(_models[i]);
         for (int i = 0; i < _coarseLoaded; i++) Raylib.UnloadMesh(_coarseSpheres[i]);
+        for (int i = 0; i < _coarseCapsulesLoaded; i++) Raylib.UnloadMesh(_coarseCapsules[i]);
         if (_hasShadowDisc) Raylib.UnloadModel(_shadowDisc);
     }
 }

@@ -60,15 +60,17 @@ public sealed class DrawCallTests
         finally { File.Delete(shot); }
     }
 
-    [SkippableFact]
-    public void Meshes_out_of_view_are_not_drawn_and_far_spheres_are_drawn_coarser()
+    [SkippableTheory]
+    [InlineData(PrimitiveShape.Sphere)]
+    [InlineData(PrimitiveShape.Capsule)]
+    public void Meshes_out_of_view_are_not_drawn_and_far_round_ones_are_drawn_coarser(PrimitiveShape shape)
     {
         using var runtime = DesktopWindow.TinyScene(); // the camera at z = -6 looks along +z at a ground and a ball
         using var host = DesktopWindow.OpenOrSkip(runtime);
         runtime.MakeCurrent();
         var probe = new SceneObject("probe");
         probe.Transform.Position = new Vector3(-1f, 1f, 0f);
-        MeshRenderer.Add(probe, PrimitiveShape.Sphere, new Material("probe", Color.White));
+        MeshRenderer.Add(probe, shape, new Material("probe", Color.White));
         long frames = 0;
         (int Calls, long Triangles) DrawnWith(Vector3 position)
         {
@@ -87,8 +89,8 @@ public sealed class DrawCallTests
         Assert.Equal(near.Calls - 1, aside.Calls);
         Assert.Equal(behind.Triangles, aside.Triangles);
         Assert.Equal(near.Calls, far.Calls);
-        long nearSphere = near.Triangles - behind.Triangles, farSphere = far.Triangles - behind.Triangles;
-        Assert.True(farSphere > 0 && farSphere * 4 < nearSphere, $"a far sphere takes {farSphere} triangles, a near one {nearSphere}");
+        long nearMesh = near.Triangles - behind.Triangles, farMesh = far.Triangles - behind.Triangles;
+        Assert.True(farMesh > 0 && farMesh * 3 < nearMesh, $"a far {shape} takes {farMesh} triangles, a near one {nearMesh}");
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
