@@ -29,15 +29,16 @@ internal sealed class UiShapeShader : IDisposable
 {
     private const int Quads = 0x0007; // RL_QUADS
 
-    private readonly ShapeProgram?[] _programs = new ShapeProgram?[UiShapeSources.KindCount];
+    // By kind, then by outline and shine: the plain shapes in all four, each icon in one with both.
+    private readonly ShapeProgram?[] _programs = new ShapeProgram?[UiShapeSources.KindCount * 4];
     private bool _disposed;
 
     public UiShapeShader()
     {
         try
         {
-            Program((int)UiShapeSources.RoundedRectangleKind);
-            Program((int)UiShapeSources.EllipseKind);
+            Program((int)UiShapeSources.RoundedRectangleKind, outline: true, gloss: true);
+            Program((int)UiShapeSources.EllipseKind, outline: true, gloss: true);
         }
         catch
         {
@@ -46,8 +47,16 @@ internal sealed class UiShapeShader : IDisposable
         }
     }
 
-    /// <summary>The program of one kind of shape, compiled on first use.</summary>
-    private ShapeProgram Program(int kind) => _programs[kind] ??= new ShapeProgram(kind);
+    /// <summary>
+    /// The program of one kind of shape, with or without the outline and the shine, compiled on first use.
+    /// Icons are small on the screen and come in one program each, with both.
+    /// </summary>
+    private ShapeProgram Program(int kind, bool outline, bool gloss)
+    {
+        if (kind >= (int)UiShapeSources.FirstIconKind) outline = gloss = true;
+        int index = kind * 4 + (outline ? 2 : 0) + (gloss ? 1 : 0);
+        return _programs[index] ??= new ShapeProgram(kind, outline, gloss);
+    }
 
     /// <summary>Shapes drawn (each one draw call) since the counter was last reset.</summary>
     public int DrawCalls { get; set; }
@@ -60,8 +69,8 @@ internal sealed class UiShapeShader : IDisposable
     {
         if (size.X <= 0f || size.Y <= 0f) return;
         int kind = (int)MathF.Round(style.Kind);
-        if (kind < 0 || kind >= _programs.Length) throw new ArgumentOutOfRangeException(nameof(style), style.Kind, "no such shape kind");
-        var program = Program(kind);
+        if (kind < 0 || kind >= UiShapeSources.KindCount) throw new ArgumentOutOfRangeException(nameof(style), style.Kind, "no such shape kind");
+        var program = Program(kind, outline: style.OutlineWidth > 0f, gloss: style.Gloss > 0f);
         var shader = program.Shader;
         Rlgl.DrawRenderBatchActive(); // what is queued was drawn with other uniforms
         var half = size * 0.5f;
@@ -116,9 +125,9 @@ internal sealed class UiShapeShader : IDisposable
     /// <summary>One kind's compiled program and its uniform locations.</summary>
     private sealed class ShapeProgram
     {
-        public ShapeProgram(int kind)
+        public ShapeProgram(int kind, bool outline, bool gloss)
         {
-            Shader = Raylib.LoadShaderFromMemory(UiShapeSources.Vertex, UiShapeSources.FragmentFor(kind));
+            Shader = Raylib.LoadShaderFromMemory(UiShapeSources.Vertex, UiShapeSources.FragmentFor(kind, outline, gloss));
             if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
                 throw new InvalidOperationException($"The UI shape shader (kind {kind}) did not compile on this GPU (see the raylib log above for the driver's message).");
             HalfSize = Raylib.GetShaderLocation(Shader, "halfSize");

@@ -18,13 +18,17 @@ internal static class UiShapeSources
     /// <summary>How many kinds there are: the two plain shapes and one for each icon.</summary>
     public static readonly int KindCount = (int)FirstIconKind + Enum.GetValues<Updraft.Engine.UI.IconShape>().Length;
 
-    /// <summary>The fragment shader for one kind of shape alone.</summary>
-    public static string FragmentFor(int kind)
+    /// <summary>
+    /// The fragment shader for one kind of shape alone, with the outline and the shine only when asked
+    /// for (a shadow or a flat card needs neither).
+    /// </summary>
+    public static string FragmentFor(int kind, bool outline = true, bool gloss = true)
     {
         if (kind < 0 || kind >= KindCount) throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such shape kind");
-        // the define goes after the version line, which must come first
+        // the defines go after the version line, which must come first
         int body = Fragment.IndexOf('\n') + 1;
-        return Fragment[..body] + $"#define SHAPE_KIND {kind}\n" + Fragment[body..];
+        var defines = $"#define SHAPE_KIND {kind}\n#define OUTLINE {(outline ? 1 : 0)}\n#define GLOSS {(gloss ? 1 : 0)}\n";
+        return Fragment[..body] + defines + Fragment[body..];
     }
 
     public const string Vertex = """
@@ -43,7 +47,7 @@ internal static class UiShapeSources
         }
         """;
 
-    // SHAPE_KIND is defined in front of it by FragmentFor.
+    // SHAPE_KIND, OUTLINE and GLOSS are defined in front of it by FragmentFor.
     private const string Fragment = """
         #version 330
         in vec2 local;
@@ -195,9 +199,12 @@ internal static class UiShapeSources
                 float daa = max(fwidth(detail), 1e-4);
                 color = mix(color, detailColor, 1.0 - smoothstep(-daa * 0.5, daa * 0.5, detail));
             }
+        #if OUTLINE
             if (outlineWidth > 0.0)
                 color = mix(color, outlineColor, smoothstep(-outlineWidth - aa * 0.5, -outlineWidth + aa * 0.5, d));
+        #endif
 
+        #if GLOSS
             if (params.w > 0.0)
             {
                 // A shine over the upper part, inset from the edge and fading towards the middle.
@@ -209,6 +216,7 @@ internal static class UiShapeSources
                 float band = smoothstep(0.0, 0.55, local.y / halfSize.y) * (1.0 - smoothstep(-aa, aa, inner));
                 color.rgb = mix(color.rgb, vec3(1.0), band * params.w * 0.6);
             }
+        #endif
             finalColor = vec4(color.rgb, color.a * coverage);
         }
         """;

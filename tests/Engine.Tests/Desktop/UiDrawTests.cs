@@ -134,6 +134,67 @@ public sealed class UiDrawTests
     }
 
     [SkippableFact]
+    public unsafe void A_card_shows_its_shine_and_its_outline_only_when_it_has_them()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
+        runtime.Catalogue.RegisterScene("Cards", _ =>
+        {
+            var settings = runtime.GetSystem<RenderSettings>();
+            settings.SkyTop = Color.Black;
+            settings.SkyBottom = Color.Black;
+            var canvas = UiFactory.CreateCanvas();
+            // three grey cards across the window, each 150 x 300 pixels: plain, shiny, outlined in red
+            for (int i = 0; i < 3; i++)
+            {
+                var card = UiFactory.CreateImage("card " + i, canvas, new Vector2(300f, 600f), new Color(0.5f, 0.5f, 0.5f), ImageShape.RoundedRectangle);
+                card.Rect.Place(new Vector2((i + 0.5f) / 3f, 0.5f), Vector2.Zero, new Vector2(300f, 600f), new Vector2(0.5f, 0.5f));
+                card.CornerRadius = 20f;
+                if (i == 1) card.Gloss = 1f;
+                if (i == 2)
+                {
+                    card.OutlineColor = new Color(1f, 0f, 0f);
+                    card.OutlineWidth = 20f;
+                }
+            }
+        });
+        runtime.Start("Cards");
+        using (runtime)
+        {
+            using var host = DesktopWindow.OpenOrSkip(runtime);
+            var ui = new UiDesktopModule();
+            host.AddModule(ui);
+            string shot = Path.Combine(Path.GetTempPath(), "updraft-cards-" + Guid.NewGuid().ToString("N") + ".png");
+            try
+            {
+                host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
+                    shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
+                Assert.True(Assert.Single(host.Screenshots).Succeeded);
+                Assert.Equal(3, ui.DrawCalls);
+                var image = Raylib.LoadImage(shot);
+                var colors = Raylib.LoadImageColors(image);
+                try
+                {
+                    Raylib_cs.Color At(int card, int dx, int dy) => colors[(image.Height / 2 + dy) * image.Width + image.Width * (2 * card + 1) / 6 + dx];
+                    static bool Grey(Raylib_cs.Color c) => Math.Abs(c.R - 128) <= 3 && Math.Abs(c.G - 128) <= 3 && Math.Abs(c.B - 128) <= 3;
+                    // high on the card (100 pixels above its middle) and just inside its left edge (70 pixels left of it)
+                    Assert.True(Grey(At(0, 0, -100)) && Grey(At(0, -70, 0)), $"the plain card shows {At(0, 0, -100)} high up and {At(0, -70, 0)} at its edge");
+                    Assert.True(At(1, 0, -100).G > 160, $"the shiny card is {At(1, 0, -100)} high up");
+                    Assert.True(Grey(At(1, -70, 0)), $"the shiny card is {At(1, -70, 0)} at its edge");
+                    var edge = At(2, -70, 0);
+                    Assert.True(edge.R > 200 && edge.G < 60, $"the outlined card is {edge} at its edge");
+                    Assert.True(Grey(At(2, 0, -100)), $"the outlined card is {At(2, 0, -100)} high up");
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(colors);
+                    Raylib.UnloadImage(image);
+                }
+            }
+            finally { File.Delete(shot); }
+        }
+    }
+
+    [SkippableFact]
     public unsafe void Every_icon_draws_its_own_picture()
     {
         var icons = Enum.GetValues<IconShape>();
