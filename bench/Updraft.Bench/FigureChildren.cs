@@ -31,6 +31,8 @@ internal static class FigureChildren
         "profile" => Profile(options),
         "physics" => PhysicsTimings(),
         "headless-phases" => HeadlessPhases(),
+        "physics-growth" => PhysicsProbes.Growth(options),
+        "physics-trace" => PhysicsProbes.Trace(options),
         "capped-frames" => CappedFramesChild.Run(),
         _ => throw new ArgumentException($"no figure child '{name}'"),
     };
