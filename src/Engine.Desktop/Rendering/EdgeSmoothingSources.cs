@@ -11,7 +11,7 @@ namespace Updraft.Engine.Desktop.Rendering;
 internal static class EdgeSmoothingSources
 {
     // Runs on raylib's default vertex shader (fragTexCoord, fragColor; texture0 is the drawn world).
-    public const string Fragment = """
+    private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -40,7 +40,13 @@ internal static class EdgeSmoothingSources
             float lumaM = dot(centre.rgb, LUMA);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
-            if (lumaMax - lumaMin < max(EDGE_MIN, lumaMax * EDGE_SHARE)) { finalColor = centre * fragColor; return; }
+            bool even = lumaMax - lumaMin < max(EDGE_MIN, lumaMax * EDGE_SHARE);
+        #if FLAT_PASS
+            // The first pass puts the flat pixels as they are and leaves the edges to the second.
+            if (!even) discard;
+            finalColor = centre * fragColor;
+        #else
+            if (even) { finalColor = centre * fragColor; return; }
 
             // Along the edge: across the brightness gradient.
             vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
@@ -54,6 +60,18 @@ internal static class EdgeSmoothingSources
             float lumaWide = dot(wide, LUMA);
             vec3 rgb = (lumaWide < lumaMin || lumaWide > lumaMax) ? near : wide;
             finalColor = vec4(rgb, centre.a) * fragColor;
+        #endif
         }
         """;
+
+    /// <summary>
+    /// The pass that puts every pixel that lies on no edge as it was drawn and leaves the rest; the
+    /// full pass then runs where this one left the depth untouched. Software GL runs every branch of a
+    /// shader for every pixel but skips the pixels the depth test turns away, so the smoothing work is
+    /// done only around the edges.
+    /// </summary>
+    public static string FlatPass => Fragment.Insert(Fragment.IndexOf('\n') + 1, "#define FLAT_PASS 1\n");
+
+    /// <summary>The pass that smooths the edges.</summary>
+    public static string EdgePass => Fragment.Insert(Fragment.IndexOf('\n') + 1, "#define FLAT_PASS 0\n");
 }

@@ -17,8 +17,7 @@ internal sealed class SmoothedView : IDisposable
     public const int MaxTargetSide = 8192;
 
     private RenderTexture2D _target;
-    private Shader _shader;
-    private int _texelLocation;
+    private SmoothingPass _flatPass, _edgePass;
     private int _width, _height;
     private bool _loaded, _shaderLoaded, _shaderRefused;
 
@@ -49,7 +48,11 @@ internal sealed class SmoothedView : IDisposable
         return true;
     }
 
-    /// <summary>Ends the offscreen drawing and puts the result, smoothed, into <paramref name="area"/> of the window.</summary>
+    /// <summary>
+    /// Ends the offscreen drawing and puts the result, smoothed, into <paramref name="area"/> of the window,
+    /// in two passes: the pixels on no edge as they are, marked in the window's depth (cleared at the frame's
+    /// start and not used by the window's 2D drawing), then the smoothing where nothing was marked.
+    /// </summary>
     public void EndAndComposite(GameViewport area)
     {
         Raylib.EndTextureMode();
@@ -57,32 +60,71 @@ internal sealed class SmoothedView : IDisposable
         // not let the window's bars show through the world.
         Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD
         Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValue(_shader, _texelLocation, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-        // Render textures are stored bottom row first: flip the source.
-        var source = new Rectangle(0, 0, _width, -_height);
-        var destination = new Rectangle(area.X, area.Y, area.Width, area.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        DrawPass(_flatPass, area, FlatDepth);
+        Rlgl.DisableDepthMask();
+        DrawPass(_edgePass, area, EdgeDepth);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
     }
 
-    /// <summary>The smoothing shader, compiled on first use (the window's GL context is needed); false if the GPU refused it.</summary>
+    // The window's 2D projection puts z = 0 at depth 0 and z = -1 at depth 1 (the cleared depth): the
+    // flat pass marks its pixels at 0.25, and the edge pass at 0.75 passes the "less or equal" test only
+    // where nothing was marked.
+    private const float FlatDepth = -0.25f, EdgeDepth = -0.75f;
+
+    private void DrawPass(in SmoothingPass pass, GameViewport area, float z)
+    {
+        Raylib.BeginShaderMode(pass.Shader);
+        Raylib.SetShaderValue(pass.Shader, pass.Texel, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
+        Rlgl.SetTexture(_target.Texture.Id);
+        Rlgl.Begin(0x0007); // RL_QUADS
+        Rlgl.Color4ub(255, 255, 255, 255);
+        // Render textures are stored bottom row first: the area's top takes the texture's last row.
+        float left = area.X, top = area.Y, right = area.X + area.Width, bottom = area.Y + area.Height;
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(left, top, z);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(left, bottom, z);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(right, bottom, z);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(right, top, z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode(); // draws the quad
+    }
+
+    /// <summary>The smoothing passes, compiled on first use (the window's GL context is needed); false if the GPU refused them.</summary>
     private bool LoadShader()
     {
         if (_shaderLoaded) return true;
         if (_shaderRefused) return false;
-        var shader = Raylib.LoadShaderFromMemory(null, EdgeSmoothingSources.Fragment);
-        // raylib falls back to its default shader when compiling or linking fails.
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        if (!SmoothingPass.TryLoad(EdgeSmoothingSources.FlatPass, out _flatPass) || !SmoothingPass.TryLoad(EdgeSmoothingSources.EdgePass, out _edgePass))
         {
+            if (_flatPass.Shader.Id != 0) Raylib.UnloadShader(_flatPass.Shader);
             _shaderRefused = true;
             return false;
         }
-        _shader = shader;
-        _texelLocation = Raylib.GetShaderLocation(shader, "texel");
         _shaderLoaded = true;
         return true;
+    }
+
+    /// <summary>One pass's program and where its texel size goes.</summary>
+    private readonly record struct SmoothingPass(Shader Shader, int Texel)
+    {
+        public static bool TryLoad(string fragment, out SmoothingPass pass)
+        {
+            var shader = Raylib.LoadShaderFromMemory(null, fragment);
+            // raylib falls back to its default shader when compiling or linking fails.
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                pass = default;
+                return false;
+            }
+            pass = new SmoothingPass(shader, Raylib.GetShaderLocation(shader, "texel"));
+            return true;
+        }
     }
 
     private void Unload()
@@ -95,7 +137,11 @@ internal sealed class SmoothedView : IDisposable
     public void Dispose()
     {
         Unload();
-        if (_shaderLoaded) Raylib.UnloadShader(_shader);
+        if (_shaderLoaded)
+        {
+            Raylib.UnloadShader(_flatPass.Shader);
+            Raylib.UnloadShader(_edgePass.Shader);
+        }
         _shaderLoaded = false;
     }
 }
