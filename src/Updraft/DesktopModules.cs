@@ -14,6 +14,7 @@ internal static class DesktopModules
         yield return new DesktopPlatformModule();
         yield return new DesktopAudioModule();
         yield return new DesktopParticleModule();
+        yield return new NativeHeapTrimmer();
         // the UI draws its canvases over everything else, so it comes last
         yield return new UiDesktopModule();
     }
