@@ -7,11 +7,11 @@ namespace Updraft.Engine.Physics;
 
 /// <summary>
 /// Bodies of the physics engine given back when their rigid body or static collider went away,
-/// kept in its world and handed to the next one instead of a new body, and a stock of them made
-/// with the world. A new body's lists of contacts and connections start empty and grow on its
-/// first contacts, in the middle of play (a ragdoll made at each release, the ground of each
-/// reloaded stage); a stocked or kept body already has the room. A kept body has no shapes,
-/// joints or contacts, so nothing meets it.
+/// kept in its world and handed to the next one instead of a new body, and a stock of them that
+/// joins one of the world's steps. A new body's lists of contacts and connections start empty and
+/// grow on its first contacts, in the middle of play (a ragdoll made at each release, the ground of
+/// each reloaded stage); a stocked body already has the room, and a kept one the room its earlier
+/// owners grew. A kept body has no shapes, joints or contacts, so nothing meets it.
 /// </summary>
 internal sealed class BodyPool
 {
@@ -27,6 +27,7 @@ internal sealed class BodyPool
     private int _madeMoving, _madeStatic;
     // The stocked bodies, wherever they are.
     private readonly HashSet<RigidBody> _roomy = new();
+    private readonly List<(RigidBody Body, RigidBodyShape Shape)> _crowd = new();
 
     public BodyPool(World world)
     {
@@ -36,16 +37,15 @@ internal sealed class BodyPool
     }
 
     /// <summary>
-    /// Makes the stock, before anything else is in the world: bodies that all touch each other in
-    /// one step, so that each one's lists of contacts and connections (and the world's own lists
-    /// of a step) have room for more than a fallen ragdoll's part or the ground under it ever
-    /// holds; then their shapes go and they wait here. The game's bodies move exactly as without
-    /// the stock: the solver orders its work by the ids of shapes and joints, which keep their
-    /// order, not by where the engine's tables keep them.
+    /// Adds the stock for the engine's next step: bodies that all touch each other, far below
+    /// everything, so that in that step each one's lists of contacts and connections (and the
+    /// world's own lists of a step) get room for more than a fallen ragdoll's part or the ground
+    /// under it ever holds. <see cref="EndStock"/> takes their shapes after the step and keeps
+    /// them. The game's bodies move exactly as without the stock: it is an island of its own, and
+    /// the solver orders its work by the ids of shapes and joints, which keep their order.
     /// </summary>
-    public void Stock()
+    public void BeginStock()
     {
-        var crowd = new List<(RigidBody Body, RigidBodyShape Shape)>(StockedMoving + StockedSolid);
         var where = new JVector(0f, -100_000f, 0f);
         for (int i = 0; i < StockedMoving + StockedSolid; i++)
         {
@@ -57,19 +57,21 @@ internal sealed class BodyPool
             body.Position = where + new JVector(0.01f * i, 0.007f * (i % 5), 0.003f * (i % 7));
             var shape = new SphereShape(1f);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            crowd.Add((body, shape));
+            _crowd.Add((body, shape));
         }
-        _world.Step(0.02f, multiThread: false);
-        foreach (var (body, shape) in crowd)
+    }
+
+    /// <summary>After the step: the stock's shapes go and its bodies wait here.</summary>
+    public void EndStock()
+    {
+        foreach (var (body, shape) in _crowd)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.AffectedByGravity = true;
         }
-        foreach (var (body, _) in crowd)
-        {
-            _roomy.Add(body);
-            Return(body);
-        }
+        foreach (var (body, _) in _crowd) _roomy.Add(body);
+        foreach (var (body, _) in _crowd) Return(body);
+        _crowd.Clear();
     }
 
     /// <summary>
@@ -119,6 +121,13 @@ internal sealed class BodyPool
         if (body.MotionType == MotionType.Static)
         {
             _static.Add(body);
+            return;
+        }
+        // Once there is a stock, a moving body made before it leaves: kept bodies wait awake, and
+        // each costs the step a little.
+        if (_roomy.Count > 0 && !_roomy.Contains(body))
+        {
+            _world.Remove(body);
             return;
         }
         body.MotionType = MotionType.Dynamic;

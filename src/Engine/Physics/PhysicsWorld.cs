@@ -50,8 +50,14 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
             BroadPhaseFilter = this,
         };
         _pool = new BodyPool(World);
-        _pool.Stock();
     }
+
+    /// <summary>
+    /// The step the stock of bodies joins (see <see cref="BodyPool.BeginStock"/>): two seconds into
+    /// the world's life, once the engine's code has run and been compiled (made before the first
+    /// step, the stock's step was the first the engine's code ran and took some 20 ms).
+    /// </summary>
+    public const int StockStep = 100;
 
     internal World World { get; }
     public override int Order => -100;
@@ -82,7 +88,10 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         for (int i = 0; i < _colliders.Count; i++) CheckColliderScale(_colliders[i]);
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
 
+        bool stocking = StepCount == StockStep;
+        if (stocking) _pool.BeginStock();
         World.Step(dt, multiThread: false);
+        if (stocking) _pool.EndStock();
         StepCount++;
 
         WriteBack();

@@ -31,11 +31,11 @@ public class BodyReuseTests
     }
 
     [Theory]
-    [InlineData(150, 1, 2f)] // the old box is back asleep, not yet awake: a new body is made
-    [InlineData(150, 3, 2f)] // the old body is awake again and handed out
-    [InlineData(10, 1, 2f)] // removed in mid-fall, handed out awake before another step
-    [InlineData(150, 1, 0.45f)] // made in the ground: it meets it in its first step, as a new body does
-    public void A_box_dropped_where_one_was_removed_falls_exactly_as_the_first(int stepsBefore, int stepsBetween, float height)
+    [InlineData(10, 1, 2f, false)] // removed in mid-fall, handed out awake before another step
+    [InlineData(95, 1, 0.45f, true)] // made in the ground, where the old box came to rest: a body back asleep is not handed out, a new one meets the ground in its first step
+    [InlineData(95, 3, 0.45f, true)] // the old body is awake again and handed out
+    [InlineData(150, 1, 2f, true)] // after the stock joined a step: a stocked body is handed out
+    public void A_box_dropped_where_one_was_removed_falls_exactly_as_the_first(int stepsBefore, int stepsBetween, float height, bool restedBefore)
     {
         List<(Vector3, Quaternion)> first;
         using (var fresh = new PhysicsScene())
@@ -47,17 +47,18 @@ public class BodyReuseTests
         using var s = new PhysicsScene();
         var (oldGround, oldBox) = DropBox();
         s.Step(stepsBefore);
-        Assert.Equal(stepsBefore > 100, oldBox.GetComponent<Rigidbody>()!.IsSleeping); // it landed and came to rest, or falls
-        int engineBodies = s.World.World.RigidBodies.Count;
+        Assert.Equal(restedBefore, oldBox.GetComponent<Rigidbody>()!.IsSleeping); // it came to rest, or falls
         oldGround.Destroy();
         oldBox.Destroy();
         s.Step(stepsBetween);
+        int engineBodies = s.World.World.RigidBodies.Count;
         var (_, again) = DropBox(height);
+        bool handedOut = !restedBefore || stepsBetween > 1 || stepsBefore > PhysicsWorld.StockStep;
+        // Kept bodies, or a new one for the box (the ground takes a kept one either way).
+        Assert.Equal(handedOut ? engineBodies : engineBodies + 1, s.World.World.RigidBodies.Count);
         var second = Record(s, again.GetComponent<Rigidbody>()!, 150);
 
         Assert.Equal(first, second);
-        bool handedOut = stepsBefore < 100 || stepsBetween > 1;
-        if (handedOut) Assert.Equal(engineBodies, s.World.World.RigidBodies.Count); // no new body was made
     }
 
     private static List<SceneObject> BuildPile()
