@@ -300,12 +300,12 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     private void DrawRun(UiFontFace face, FontMaterial material, TextRun run, Vector2 topLeft, float size, float pixelSize, EngineColor color)
     {
         if (pixelSize < 1f) return;
-        face.Require(run.Text);
+        face.Require(run.Chars);
         var font = face.ForPixelSize(pixelSize);
         // put the font's baseline where the layout expects it
         var position = topLeft + new Vector2(0, (TextLayout.Ascent - face.BaselineRatio) * size);
         // the outline and the face in one pass; the outline as opaque as the face
-        _text!.DrawText(font, run.Text, position, size, color, material.OutlineColor, material.OutlineWidth * size / 100f);
+        _text!.DrawText(font, run.Chars, position, size, color, material.OutlineColor, material.OutlineWidth * size / 100f);
     }
 
     private Texture2D? Texture(Sprite sprite)

@@ -46,7 +46,7 @@ internal sealed unsafe class UiTextShader : IDisposable
     /// <paramref name="outlineWidth"/> is in the same units as <paramref name="size"/>; an outline
     /// colour's alpha is multiplied by the face colour's.
     /// </summary>
-    public void DrawText(Font font, string text, Vector2 position, float size, EngineColor color, EngineColor outlineColor, float outlineWidth)
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, EngineColor color, EngineColor outlineColor, float outlineWidth)
     {
         if (font.BaseSize <= 0 || size <= 0f) return;
         float scale = size / font.BaseSize;

@@ -10,16 +10,46 @@ namespace Updraft.Engine.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    private string _text = "";
+    // The text is either a string it was given or characters written into its own buffer by
+    // SetText (a number that changes often shows without a new string each time).
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _length;
     private readonly TextLayout _layout = new();
 
     public Label() => RaycastTarget = false;
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _text ??= new string(_chars, 0, _length);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(_text, value)) return;
+            _text = value;
+            _layout.Invalidate();
+        }
     }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Shows <paramref name="text"/>, copied into the label's own buffer (it has room for a short
+    /// number from the first call on); the layout stands when the characters are those shown.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        bool same = text.SequenceEqual(Chars);
+        if (same && _text == null) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(MinimumRoom, Math.Max(text.Length, 2 * _chars.Length))];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _text = null;
+        if (!same) _layout.Invalidate();
+    }
+
+    private const int MinimumRoom = 16;
 
     public float FontSize { get; set; } = 64f;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
@@ -33,7 +63,7 @@ public sealed class Label : Graphic
         get
         {
             var size = Rect.Size;
-            _layout.Update(_text, FontSize, RichText, Alignment, size, FontMaterial.Font, Runtime.GetSystem<UiSystem>().FontMetrics, WordWrap);
+            _layout.Update(Chars, FontSize, RichText, Alignment, size, FontMaterial.Font, Runtime.GetSystem<UiSystem>().FontMetrics, WordWrap);
             return _layout;
         }
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Updraft.Engine.UI;
 
@@ -17,33 +16,40 @@ public static class RichText
     /// <summary>Splits <paramref name="source"/> into visible text and spans; returns the visible text.</summary>
     public static string Parse(string source, float baseSize, bool enabled, List<TextSpan> spans)
     {
+        char[] visible = [];
+        int length = Parse(source, baseSize, enabled, spans, ref visible);
+        return HasTags(source, enabled) ? new string(visible, 0, length) : source;
+    }
+
+    /// <summary>
+    /// Splits <paramref name="source"/> into spans and writes its visible text to the start of
+    /// <paramref name="visible"/>, which is replaced by a larger one only when it is too small (a
+    /// text that changes often reuses its buffer); returns the visible text's length.
+    /// </summary>
+    public static int Parse(ReadOnlySpan<char> source, float baseSize, bool enabled, List<TextSpan> spans, ref char[] visible)
+    {
         spans.Clear();
-        if (!enabled || source.IndexOf('<') < 0)
+        if (visible.Length < source.Length) visible = new char[Math.Max(source.Length, 2 * visible.Length)];
+        if (!HasTags(source, enabled))
         {
+            source.CopyTo(visible);
             if (source.Length > 0) spans.Add(new TextSpan(0, source.Length, null, baseSize));
-            return source;
+            return source.Length;
         }
 
-        var visible = new StringBuilder(source.Length);
+        // The visible text is never longer than the source, so the buffer holds it.
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
-        int spanStart = 0;
-
-        void Close()
-        {
-            if (visible.Length > spanStart)
-                spans.Add(new TextSpan(spanStart, visible.Length - spanStart, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : baseSize));
-            spanStart = visible.Length;
-        }
-
+        int length = 0, spanStart = 0;
         int i = 0;
         while (i < source.Length)
         {
             char c = source[i];
-            int end = c == '<' ? source.IndexOf('>', i + 1) : -1;
-            if (end > i && TryTag(source.AsSpan(i + 1, end - i - 1), baseSize, sizes.Count > 0 ? sizes.Peek() : baseSize, out var tag))
+            int end = c == '<' ? source[(i + 1)..].IndexOf('>') : -1;
+            if (end >= 0) end += i + 1;
+            if (end > i && TryTag(source.Slice(i + 1, end - i - 1), baseSize, sizes.Count > 0 ? sizes.Peek() : baseSize, out var tag))
             {
-                Close();
+                CloseSpan(spans, ref spanStart, length, colors, sizes, baseSize);
                 switch (tag.Kind)
                 {
                     case TagKind.Color: colors.Push(tag.Color); break;
@@ -54,11 +60,21 @@ public static class RichText
                 i = end + 1;
                 continue;
             }
-            visible.Append(c);
+            visible[length++] = c;
             i++;
         }
-        Close();
-        return visible.ToString();
+        CloseSpan(spans, ref spanStart, length, colors, sizes, baseSize);
+        return length;
+    }
+
+    private static bool HasTags(ReadOnlySpan<char> source, bool enabled) => enabled && source.IndexOf('<') >= 0;
+
+    /// <summary>Ends the span that runs from <paramref name="spanStart"/> to <paramref name="length"/> with the colour and size open now.</summary>
+    private static void CloseSpan(List<TextSpan> spans, ref int spanStart, int length, Stack<Color> colors, Stack<float> sizes, float baseSize)
+    {
+        if (length > spanStart)
+            spans.Add(new TextSpan(spanStart, length - spanStart, colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : baseSize));
+        spanStart = length;
     }
 
     private enum TagKind { Color, EndColor, Size, EndSize, Style }

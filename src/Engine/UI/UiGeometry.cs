@@ -46,9 +46,9 @@ public static class UiGeometry
     {
         var layout = label.Layout;
         var run = layout.Runs[runIndex];
-        if ((uint)charIndex > (uint)run.Text.Length) throw new ArgumentOutOfRangeException(nameof(charIndex));
+        if ((uint)charIndex > (uint)run.Length) throw new ArgumentOutOfRangeException(nameof(charIndex));
         var metrics = label.Runtime.GetSystem<UiSystem>().FontMetrics;
-        float advance = metrics.MeasureWidth(label.FontMaterial.Font, run.Text.AsSpan(0, charIndex), run.Size);
+        float advance = metrics.MeasureWidth(label.FontMaterial.Font, run.Chars[..charIndex], run.Size);
         return Vector2.Transform(run.Position + new Vector2(advance, 0f), RectToCanvas(label.Rect));
     }
 }

@@ -36,7 +36,8 @@ public class TextTests
         var run = Assert.Single(label.Layout.Runs);
         Assert.Equal(110f, run.Width, 3); // ten characters at the fixed advance
         Assert.Equal(new Vector2(x, y), run.Position);
-        Assert.Equal(new byte[] { (byte)'0', (byte)'1', (byte)'2', (byte)'3', (byte)'4', (byte)'5', (byte)'6', (byte)'7', (byte)'8', (byte)'9', 0 }, run.Utf8);
+        Assert.Equal("0123456789"u8.ToArray(), run.Utf8.Take(10));
+        Assert.All(run.Utf8.Skip(10), b => Assert.Equal(0, b)); // ended by zeros, however long the buffer
     }
 
     [Fact]
@@ -82,5 +83,33 @@ public class TextTests
         var byLine = label.Layout.Runs.GroupBy(r => r.Position.Y).Select(g => string.Concat(g.Select(r => r.Text)).TrimEnd()).ToArray();
         Assert.Equal(lines.Select(l => l.TrimEnd()).ToArray(), byLine);
         Assert.All(label.Layout.Runs, r => Assert.True(r.Position.X + r.Width <= 120.001f || r.Position.X == 0));
+    }
+
+    [Fact]
+    public void Characters_written_into_a_label_show_as_its_text_and_lay_out_again_only_when_they_change()
+    {
+        using var f = new UiFixture();
+        var label = UiFactory.CreateLabel("L", f.Canvas, "0", 20, new Vector2(400, 80));
+        var first = label.Layout.Runs[0];
+
+        label.SetText("0"); // the characters shown: the layout stands
+        Assert.Same(first, label.Layout.Runs[0]);
+        Assert.Equal("0", label.Text);
+
+        label.SetText("<color=red>12</color>345");
+        Assert.Equal("<color=red>12</color>345", label.Text);
+        Assert.Equal(new[] { ("12", (Color?)Color.Red), ("345", null) }, label.Layout.Runs.Select(r => (r.Text, r.Color)));
+        Assert.Equal(33f, label.Layout.Runs[1].Width, 3); // three characters at the fixed advance
+
+        label.SetText("7");
+        var run = Assert.Single(label.Layout.Runs);
+        Assert.Equal("7", run.Chars.ToString());
+        Assert.Equal(new byte[] { (byte)'7', 0 }, run.Utf8.Take(2));
+
+        label.Text = "string";
+        Assert.Equal("string", label.Layout.Runs[0].Text);
+        label.SetText("string");
+        Assert.Equal("string", label.Text);
+        Assert.Equal("string", label.Layout.Runs[0].Text);
     }
 }

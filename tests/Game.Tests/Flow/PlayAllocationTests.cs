@@ -81,11 +81,19 @@ public sealed class PlayAllocationTests
         Assert.Equal(0, physics);
     }
 
-    [Fact]
-    public void Collected_coins_with_their_effects_sounds_and_counter_allocate_nothing()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1_000)] // numbers the runtime has no ready-made strings for
+    public void Collected_coins_with_their_effects_sounds_and_counter_allocate_nothing(int savedCoins)
     {
         using var game = new GameHost();
         var meter = new AllocationMeter(game.Runtime);
+        if (savedCoins > 0)
+        {
+            game.WaitUntilPlayable(1200);
+            game.Save.SetCoin(savedCoins);
+            Restart(game);
+        }
         Enter(game, GameState.Fly);
         var coins = ActiveCoins(game, 6);
         void CollectThree(int first)
@@ -104,6 +112,7 @@ public sealed class PlayAllocationTests
         CollectThree(3);
         long allocated = meter.OutsidePhysics;
 
+        Assert.True(collected >= savedCoins, "the saved coins were not shown");
         Assert.True(game.Manager.Ui.CoinCounter.Value >= collected + 3 * ItemCoin.CoinRate, "the coins were not counted");
         Assert.All(coins, c => Assert.False(c.SceneObject.ActiveSelf));
         Assert.Equal(0, game.Runtime.Log.ErrorCount);

@@ -33,7 +33,11 @@ public class CounterText : Component
     /// <summary>Shows <paramref name="value"/> as plain decimal digits.</summary>
     public virtual void SetText(int value)
     {
-        if (_countText != null) _countText.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (_countText == null) return;
+        // Written into the label's own buffer: a count shows many numbers, each would be a new string.
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int length, provider: CultureInfo.InvariantCulture);
+        _countText.SetText(digits[..length]);
     }
 
     /// <summary>Sets the value (clamped) and shows it; a running count keeps going to its own target.</summary>
