@@ -23,10 +23,14 @@ public sealed class AudioSourcePool
     public int Capacity { get; }
     public int IdleCount => _idle.Count;
 
-    /// <summary>Makes idle sources up to the capacity, so that the sounds of play do not have to.</summary>
+    /// <summary>
+    /// Makes idle sources up to the capacity, and room among the playing sources for all of them,
+    /// so that the sounds of play do not have to.
+    /// </summary>
     public void Warm()
     {
         while (_idle.Count < Capacity && !_owner.IsDestroyed) _idle.Add(_owner.AddComponent<AudioSource>());
+        if (!_owner.IsDestroyed) _owner.Runtime.GetSystem<AudioSystem>().ReserveRoom(Capacity);
     }
 
     /// <summary>An idle source with every setting at its default, or a new one when none is left.</summary>

@@ -27,6 +27,9 @@ public sealed class AudioSystem : RuntimeSystem
         }
     }
 
+    /// <summary>Room for <paramref name="count"/> more sources playing at once than play now, so that starting them grows nothing.</summary>
+    public void ReserveRoom(int count) => _sources.EnsureCapacity(_sources.Count + count);
+
     internal void Add(AudioSource source)
     {
         if (!_sources.Contains(source)) _sources.Add(source);

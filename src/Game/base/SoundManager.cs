@@ -24,6 +24,9 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         // Where the source goes when the sound ends; without a pool it is destroyed.
         private AudioSourcePool? pool;
 
+        // A blank entry, kept ready for a sound to come (Reuse fills it in).
+        internal PlayingAudio() : this("", null!, 1f, DoNothing) { }
+
         public PlayingAudio(string name, AudioSource audioSource, float uniqueVolume, Action callBack)
         {
             this.name = name;
@@ -86,7 +89,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     /// <summary>Sources kept ready for effects and voices: more than play at once in a stage.</summary>
     public const int PooledSources = 16;
     private AudioSourcePool? sourcePool;
-    // Entries of finished sounds, for the next ones. Sized for every pooled source at once, as are
+    // Entries for the next sounds, made at wake and given back as sounds finish. Sized for every pooled source at once, as are
     // the lists of playing sounds, so that no more sounds at once than ever before grows them in play.
     private readonly Stack<PlayingAudio> freeEntries = new(PooledSources);
 
@@ -128,6 +131,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         if (CheckInstance()) return;
         sourcePool = new AudioSourcePool(SceneObject, PooledSources);
         sourcePool.Warm();
+        // An entry for every pooled source, so that more sounds at once than ever before make none.
+        while (freeEntries.Count < PooledSources) freeEntries.Push(new PlayingAudio());
         enabledBGM = PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "EnabledBGM", true);
         enabledSE = PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "EnabledSE", true);
         enabledVoice = PeltoStorageManager.LoadOrDefault(PeltoStorageFilename.Settings_Data, "EnabledVoice", true);

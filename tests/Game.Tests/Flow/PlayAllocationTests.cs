@@ -119,6 +119,45 @@ public sealed class PlayAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Coins_collected_together_show_their_effects_from_the_pool_without_allocating()
+    {
+        using var game = new GameHost();
+        var meter = new AllocationMeter(game.Runtime);
+        Enter(game, GameState.Fly);
+        var coins = ActiveCoins(game, 10);
+        // The first coin of the run: sounds and the counter settle (sounds play one at a time here).
+        coins[0].OnGetItem();
+        game.Host.RunSeconds(1f);
+
+        meter.Start();
+        // More effects at once than any coin has shown yet (a ragdoll can sweep through a cluster).
+        for (int i = 1; i < coins.Count; i++)
+        {
+            coins[i].OnGetItem();
+            game.Host.RunFrames(1);
+        }
+        int shown = ShownCoinEffects(game);
+        game.Host.RunSeconds(1f);
+        // The physics step's bytes are counted apart, as for the single coins above.
+        long allocated = meter.OutsidePhysics;
+
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+        Assert.Equal(coins.Count - 1, shown); // every coin shows its effect
+        Assert.Equal(0, ShownCoinEffects(game)); // and they ended
+        Assert.Equal(0, allocated);
+    }
+
+    // The coin effects on show, counted without allocating.
+    private static int ShownCoinEffects(GameHost game)
+    {
+        var effects = game.Manager.Effect.Pool!.Transform.Children;
+        int shown = 0;
+        for (int i = 0; i < effects.Count; i++)
+            if (effects[i].SceneObject.ActiveSelf && effects[i].SceneObject.GetComponentInChildren<Project.Game.UI.CoinGetEffect>(includeInactive: true) != null) shown++;
+        return shown;
+    }
+
     private static RectTransform Button(string name)
     {
         var canvas = SceneObject.FindFirstObjectByType<Canvas>()!;

@@ -54,6 +54,19 @@ public class CommonEffectManager : Component
             });
     }
 
+    /// <summary>
+    /// Once the pool is filled: wakes all its waiting effects together and puts them back to sleep,
+    /// so that playing as many at once later grows nothing (filled one at a time, never more than
+    /// one was awake). <paramref name="quiet"/> is as for <see cref="Warm"/>.
+    /// </summary>
+    protected void WakeAllTogether(Action<SceneObject, bool>? quiet = null)
+    {
+        var pool = _pool ?? throw new InvalidOperationException($"The effect manager on '{Name}' has no pool.");
+        pool.WakeIdleTogether(
+            beforeWake: quiet == null ? null : go => quiet(go, false),
+            asleep: quiet == null ? null : go => quiet(go, true));
+    }
+
     // The effect goes back to the pool when its particle or animation receiver reports the end.
     private static void Bind(SceneObject go, ObjectPool pool, int key)
     {

@@ -69,6 +69,20 @@ public class ObjectPool : Component
         }
     }
 
+    /// <summary>
+    /// Wakes every idle object together and puts them all back to sleep, in one go so that nothing
+    /// runs or shows in between: whatever keeps track of awake objects (the drawn, the animated, the
+    /// updated) then has room for all of them at once, and renting many together grows nothing.
+    /// <paramref name="beforeWake"/> runs on each before they wake, <paramref name="asleep"/> once they sleep.
+    /// </summary>
+    public void WakeIdleTogether(Action<SceneObject>? beforeWake = null, Action<SceneObject>? asleep = null)
+    {
+        foreach (var idle in _poolObjects.Values) foreach (var obj in idle) beforeWake?.Invoke(obj);
+        foreach (var idle in _poolObjects.Values) foreach (var obj in idle) obj.SetActive(true);
+        foreach (var idle in _poolObjects.Values) foreach (var obj in idle) obj.SetActive(false);
+        foreach (var idle in _poolObjects.Values) foreach (var obj in idle) asleep?.Invoke(obj);
+    }
+
     /// <summary>Puts a rented object back; an object the pool did not rent under <paramref name="key"/> is destroyed.</summary>
     public void Return(SceneObject obj, int key)
     {

@@ -11,7 +11,7 @@ namespace Project.Game;
 /// <summary>
 /// Plays the game's three effects from the pool of its base. From the scene's start, behind its
 /// fade-in, the pool is filled with as many of each effect as play at once, one a frame so that no
-/// frame stalls, and play itself builds nothing.
+/// frame stalls, then all are woken together once, and play itself builds and grows nothing.
 /// </summary>
 public sealed class GameEffectManager : CommonEffectManager
 {
@@ -57,7 +57,9 @@ public sealed class GameEffectManager : CommonEffectManager
 
     protected override void Update()
     {
-        if (_warming) _warming = WarmNext();
+        if (!_warming) return;
+        _warming = WarmNext();
+        if (!_warming && _pool != null) WakeAllTogether(Settle);
     }
 
     // Builds the next instance an effect is short of; false when none is.
