@@ -1,6 +1,7 @@
 using Project.Game.Content;
 using Project.Game.Content.Gallery;
 using Project.Game.Item;
+using Project.Game.Player;
 using Updraft.Engine;
 using Updraft.Engine.Hosting;
 using Updraft.Engine.UI;
@@ -145,6 +146,46 @@ public sealed class PlayAllocationTests
         Assert.Equal(0, game.Runtime.Log.ErrorCount);
         Assert.Equal(coins.Count - 1, shown); // every coin shows its effect
         Assert.Equal(0, ShownCoinEffects(game)); // and they ended
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Leaning_in_flight_and_letting_go_allocates_nothing()
+    {
+        using var game = new GameHost();
+        var meter = new AllocationMeter(game.Runtime);
+        game.WaitUntilPlayable(1200);
+        var inflate = game.Inflate;
+        inflate._parameter._maxDuration = 1f;
+        inflate._parameter._permissibleDuration = 0.5f;
+        // The balloon shrinks, and so leans with the steering, from take-off, slowly enough to fly on.
+        inflate._flyGameParameter._balloonStartHeight = 0f;
+        inflate._flyGameParameter._balloonDownScale = 0.001f;
+        game.HoldAndRelease(61);
+        Assert.Equal(GameState.Fly, game.Manager.State);
+        var balloon = game.Manager.Player.Balloon;
+        var steer = GameHost.PlayPoint;
+        bool returned = true;
+        void LeanAndLetGo()
+        {
+            game.Down(steer);
+            for (int i = 1; i <= 6; i++) game.Move(steer + new System.Numerics.Vector2(20f * i, 0f));
+            returned &= balloon.Angle < -1f; // it leant
+            game.Up(steer);
+            game.Host.RunFrames(3);
+            returned &= balloon.IsReturningAngle;
+            game.Host.RunSeconds(PlayerBalloon.ReturnAngleDuration + 0.2f);
+            returned &= balloon.Angle == 0f && !balloon.IsReturningAngle;
+        }
+        LeanAndLetGo();
+
+        meter.Start();
+        for (int i = 0; i < 3; i++) LeanAndLetGo();
+        long allocated = meter.OutsidePhysics;
+
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+        Assert.Equal(GameState.Fly, game.Manager.State);
+        Assert.True(returned, "the balloon did not lean and right itself each time");
         Assert.Equal(0, allocated);
     }
 

@@ -28,7 +28,14 @@ public sealed class PlayerBalloon : Component
     private float _angle;
     private SimpleTimer? _timer;
     private bool _isUpdate;
-    private Tween? _tweener;
+    // The lean's return to upright, eased in and out over ReturnAngleDuration, is counted here and
+    // advanced by LeanReturns after each physics step: a tween each time the finger let go would
+    // allocate in flight.
+    private bool _returning;
+    private float _returnFrom;
+    private double _returnElapsed;
+    // A duration's last step may fall a rounding short of it.
+    private const double ReturnTolerance = 1e-5;
 
     public float Scale { get; private set; }
 
@@ -37,7 +44,7 @@ public sealed class PlayerBalloon : Component
 
     /// <summary>The current tilt about z in degrees (negative leans the top towards +x).</summary>
     internal float Angle => _angle;
-    internal bool IsReturningAngle => _tweener is { IsActive: true };
+    internal bool IsReturningAngle => _returning;
 
     /// <summary>The rotation of the current lean.</summary>
     private Quaternion LeanRotation => MathUtil.FromEulerDegrees(0f, 0f, _angle);
@@ -142,21 +149,32 @@ public sealed class PlayerBalloon : Component
     {
         if (moveX != 0f)
         {
-            _tweener?.Kill();
-            _tweener = null;
+            _returning = false;
             float h = TopPoint.Position.Y - Body.Position.Y;
             _angle += MathEx.VectorToAngle(new Vector2(moveX, h), 0f);
             _angle = Math.Clamp(_angle, -LimitAngle, LimitAngle);
             ApplyAngle();
         }
-        else if (_angle != 0f && _tweener == null)
+        else if (_angle != 0f && !_returning)
         {
-            _tweener = Tween.To(() => _angle, SetAngle, 0f, ReturnAngleDuration)
-                .SetEase(Ease.InOutSine)
-                .SetUpdate(UpdateType.Fixed)
-                .SetLink(SceneObject)
-                .OnComplete(() => _tweener = null);
+            _returning = true;
+            _returnElapsed = 0;
+            _returnFrom = _angle;
         }
+    }
+
+    protected override void Awake() => Runtime.GetSystem<LeanReturns>().Add(this);
+    protected override void OnDestroy() => Runtime.GetSystem<LeanReturns>().Remove(this);
+
+    /// <summary>One fixed step of the return to upright, if one is under way.</summary>
+    internal void AdvanceReturn(float dt)
+    {
+        if (!_returning) return;
+        _returnElapsed += dt;
+        bool finished = _returnElapsed >= (double)ReturnAngleDuration - ReturnTolerance;
+        float linear = finished ? 1f : (float)(_returnElapsed / ReturnAngleDuration);
+        if (finished) _returning = false;
+        SetAngle(_returnFrom + (0f - _returnFrom) * Easing.Evaluate(Ease.InOutSine, linear));
     }
 
     private void SetAngle(float angle)
