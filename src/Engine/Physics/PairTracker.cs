@@ -20,9 +20,13 @@ internal readonly record struct ColliderPair
 /// </summary>
 internal sealed class PairTracker
 {
-    private HashSet<ColliderPair> _previous = new();
-    private HashSet<ColliderPair> _current = new();
-    private readonly List<ColliderPair> _scratch = new();
+    // Room for more pairs at once than a stage has (a ragdoll in a heap of things is some tens),
+    // so that a step with more pairs than any before it grows nothing in play.
+    private const int Room = 128;
+
+    private HashSet<ColliderPair> _previous = new(Room);
+    private HashSet<ColliderPair> _current = new(Room);
+    private readonly List<ColliderPair> _scratch = new(Room);
 
     public void BeginStep()
     {
