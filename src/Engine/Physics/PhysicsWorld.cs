@@ -26,7 +26,9 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     private readonly HashSet<(ulong, ulong)> _ignoredBodyPairs = new();
     private readonly PairTracker _contacts = new();
     private readonly PairTracker _overlaps = new();
-    private readonly List<PendingEvent> _events = new();
+    // Room for more events in a step than a stage has (a ragdoll landing among coins is some tens),
+    // so that a step with more than any before it grows nothing in play.
+    private readonly List<PendingEvent> _events = new(256);
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly Action<ColliderPair, bool> _reportContact;
     private readonly Action<ColliderPair, bool> _reportOverlap;

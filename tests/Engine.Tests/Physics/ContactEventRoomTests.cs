@@ -1,0 +1,38 @@
+using System.Numerics;
+using Updraft.Engine.Physics;
+
+namespace Updraft.Engine.Tests.Physics;
+
+/// <summary>The contact events of one step are queued without growing the queue in play.</summary>
+public class ContactEventRoomTests
+{
+    // A row of boxes over the ground, at one height (they land in the same step) or one above another.
+    private static List<SceneObject> Row(bool together)
+    {
+        var objects = new List<SceneObject> { PhysicsScene.Ground() };
+        for (int i = 0; i < 20; i++)
+            objects.Add(PhysicsScene.Box("b" + i, new Vector3(i * 1.5f - 15f, together ? 1f : 1f + i * 0.7f, 0f), Vector3.One, dynamic: true));
+        return objects;
+    }
+
+    [Fact]
+    public void Twenty_boxes_landing_in_one_step_queue_their_events_without_allocating()
+    {
+        using var s = new PhysicsScene();
+        s.Step(PhysicsWorld.StockStep + 1); // the stock of bodies is made
+        // The engine meets twenty boxes on the ground, landing one after another.
+        var row = Row(together: false);
+        s.Step(150);
+        foreach (var o in row) o.Destroy();
+        s.Step(3);
+
+        row = Row(together: true);
+        s.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(row.Skip(1), b => Assert.True(b.Transform.Position.Y < 0.6f, "a box did not land"));
+        Assert.Equal(0, allocated);
+    }
+}
