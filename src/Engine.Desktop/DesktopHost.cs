@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Updraft.Engine.Desktop.Rendering;
 using Updraft.Engine.Rendering;
@@ -17,6 +18,8 @@ public sealed class DesktopHost : IDisposable
     private static int _windowOpen; // raylib drives a single window per process
 
     private readonly List<ModuleSlot> _modules = new();
+    private readonly List<IShaderWarmup> _overlayWarmups = new(); // modules drawing into the window
+    private bool _worldWarm, _overlaysWarm;
     private readonly DesktopInput _input = new();
     private readonly ScreenshotQueue _screenshots = new();
     private readonly SceneRenderer _renderer;
@@ -30,6 +33,12 @@ public sealed class DesktopHost : IDisposable
     private float? _lastFrameSeconds; // from the end of the frame before the last to the end of the last; null until two have ended
     /// <summary>At most this many game frames per drawn frame; beyond, the game slows down.</summary>
     public const int MaxFixedFramesPerDraw = 4;
+    /// <summary>
+    /// The time a frame gives to drawing with programs not drawn with yet (at least one draw a frame), from
+    /// its second frame on until every one has been: long enough to be done behind the splash, short
+    /// enough that no frame gets much longer.
+    /// </summary>
+    public static readonly TimeSpan WarmupPerFrame = TimeSpan.FromMilliseconds(4);
     /// <summary>A drawn frame longer than this is a stall, not a slow display.</summary>
     public const float StallSeconds = 0.1f;
     private bool _running;
@@ -94,6 +103,8 @@ public sealed class DesktopHost : IDisposable
     public bool IsRunning => _running;
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
+    /// <summary>Whether every program of the world and the modules has been drawn with once (see <see cref="IShaderWarmup"/>).</summary>
+    internal bool ShadersWarm => _worldWarm && _overlaysWarm;
 
     /// <summary>Every screenshot request that has ended, saved or failed, in the order they ended.</summary>
     public IReadOnlyList<ScreenshotResult> Screenshots => _screenshots.Completed;
@@ -111,6 +122,11 @@ public sealed class DesktopHost : IDisposable
         Runtime.MakeCurrent();
         module.Initialize(Runtime);
         _modules.Add(new ModuleSlot(module));
+        if (module is IShaderWarmup warmup)
+        {
+            _overlayWarmups.Add(warmup);
+            _overlaysWarm = false;
+        }
     }
 
     /// <summary>
@@ -236,9 +252,22 @@ public sealed class DesktopHost : IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var area = GameViewport.For(width, height);
         var settings = Runtime.GetSystem<RenderSettings>();
+        // The first frame is drawn as soon as it can be; the warm-up runs from the second.
+        var warmup = new WarmupBudget(FramesDrawn > 0 && !ShadersWarm);
+        // The world's programs first (the main scene shows them first), then the modules', drawn into
+        // the window where its clear wipes them.
+        if (warmup.Active && _worldWarm) _overlaysWarm = WarmAll(_overlayWarmups, ref warmup);
         // The world and the UI share the letterboxed game area; the bars beside it stay dark.
-        Raylib.ClearBackground(RaylibConvert.ToRaylib(GameViewport.BarColor));
+        var barColor = RaylibConvert.ToRaylib(GameViewport.BarColor);
+        Raylib.ClearBackground(barColor);
         bool smoothed = Options.Antialiasing && SmoothedView.Fits(area) && _smoothed.Begin(area);
+        if (warmup.Active && !_worldWarm)
+        {
+            // Into what the world is drawn into (its format and depth are part of the program's state), then cleared again.
+            _worldWarm = Warm(_renderer, ref warmup);
+            if (smoothed) _smoothed.Clear();
+            else Raylib.ClearBackground(barColor);
+        }
         if (smoothed)
         {
             var target = _smoothed.TargetArea;
@@ -263,6 +292,34 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         PassEnded?.Invoke(FramePass.Present);
         FramesDrawn++;
+    }
+
+    /// <summary>Draws with the warm-up's programs while the frame's time for it lasts; true when it has none left.</summary>
+    private static bool Warm(IShaderWarmup warmup, ref WarmupBudget budget)
+    {
+        while (budget.HasTime)
+        {
+            if (!warmup.WarmNext()) return true;
+            budget.Stepped();
+        }
+        return false;
+    }
+
+    private static bool WarmAll(List<IShaderWarmup> warmups, ref WarmupBudget budget)
+    {
+        for (int i = 0; i < warmups.Count; i++)
+            if (!Warm(warmups[i], ref budget)) return false;
+        return true;
+    }
+
+    /// <summary>A frame's time for the warm-up: one draw at least, then until <see cref="WarmupPerFrame"/> has passed.</summary>
+    private struct WarmupBudget(bool active)
+    {
+        private readonly long _start = Stopwatch.GetTimestamp();
+        private bool _stepped;
+        public readonly bool Active => active;
+        public readonly bool HasTime => active && (!_stepped || Stopwatch.GetElapsedTime(_start) < WarmupPerFrame);
+        public void Stepped() => _stepped = true;
     }
 
     /// <summary>

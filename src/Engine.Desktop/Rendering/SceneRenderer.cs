@@ -14,7 +14,7 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// surface is drawn with the variant of the lit shader that has only the parts it shows.
 /// Nothing here allocates per frame.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IDisposable, IShaderWarmup
 {
     // Shadows float this far above their ground so they never fight it for depth.
     private const float ShadowLift = 0.02f;
@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private int[] _order = new int[256];
     private Matrix4x4[] _transforms = new Matrix4x4[64];
     private ViewVolume _view;
+    private int _warmCursor;
     private bool _disposed;
 
     public SceneRenderer()
@@ -118,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
             if (det < 0f)
             {
                 SetSurface(material);
-                DrawLit(r.Shape, detail, world);
+                DrawLit(r.Shape, detail, world, seeThrough: false);
                 continue;
             }
             if (count == _opaque.Length)
@@ -144,7 +145,7 @@ internal sealed class SceneRenderer : IDisposable
             if (end - start == 1)
             {
                 SetSurface(first.Material);
-                DrawLit(first.Shape, first.Detail, first.World);
+                DrawLit(first.Shape, first.Detail, first.World, seeThrough: false);
             }
             else DrawInstanced(start, end);
             start = end;
@@ -165,6 +166,7 @@ internal sealed class SceneRenderer : IDisposable
         material.Shader = _shaders.CurrentInstanced;
         fixed (Matrix4x4* transforms = _transforms)
             Raylib.DrawMeshInstanced(mesh, material, transforms, copies);
+        _shaders.NoteInstancedDrawn();
         DrawCalls++;
         Triangles += (long)mesh.TriangleCount * copies;
     }
@@ -185,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
             var world = _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld);
             if (!float.IsFinite(world.GetDeterminant()) || !InView(r.Shape, world, out int detail)) continue;
             SetSurface(material);
-            DrawLit(r.Shape, detail, world);
+            DrawLit(r.Shape, detail, world, seeThrough: true);
         }
     }
 
@@ -222,6 +224,7 @@ internal sealed class SceneRenderer : IDisposable
             var mesh = _tubes[i].Update(line);
             _shaders.SetSurface(Vector4.One, LineRim, LineGloss, unlit: false);
             Raylib.DrawMesh(mesh, LitMaterial(PrimitiveShape.Sphere), Matrix4x4.Identity);
+            _shaders.NoteLitDrawn(transparent);
             DrawCalls++;
             Triangles += mesh.TriangleCount;
         }
@@ -239,12 +242,13 @@ internal sealed class SceneRenderer : IDisposable
             var world = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre);
             _shaders.SetShadow(new Vector4(0.05f, 0.08f, 0.15f, MathUtil.Clamp01(shadow.Opacity)));
             Raylib.DrawMesh(_meshes.ShadowMesh, _meshes.ShadowMaterial, RaylibConvert.ToRaylib(world));
+            _shaders.NoteShadowDrawn();
             DrawCalls++;
             Triangles += 2;
         }
     }
 
-    private void DrawLit(PrimitiveShape shape, int detail, Matrix4x4 world)
+    private void DrawLit(PrimitiveShape shape, int detail, Matrix4x4 world, bool seeThrough)
     {
         float det = world.GetDeterminant();
         if (!float.IsFinite(det)) return; // a broken transform: nothing sensible to draw
@@ -252,9 +256,96 @@ internal sealed class SceneRenderer : IDisposable
         if (det < 0f) Rlgl.SetCullFace(0);
         var mesh = _meshes.MeshOf(shape, detail);
         Raylib.DrawMesh(mesh, LitMaterial(shape), RaylibConvert.ToRaylib(world));
+        _shaders.NoteLitDrawn(seeThrough);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
         if (det < 0f) Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>The world's program uses (<see cref="WorldShaders.ProgramUseCount"/>) drawn so far.</summary>
+    public int ProgramUsesDrawn => _shaders.ProgramUsesDrawn;
+
+    /// <summary>
+    /// Draws a tiny mesh with the next lit program and use not yet drawn, or the shadow or the sky, into
+    /// the target the world is drawn into, for a frame that clears the target afterwards (call before
+    /// the world, in the target's 2D pass); false when every one has been drawn.
+    /// </summary>
+    public bool WarmNext()
+    {
+        int litSlots = WorldShaders.Variants.Length * WorldShaders.LitUses;
+        while (_warmCursor < WorldShaders.ProgramUseCount)
+        {
+            int slot = _warmCursor++;
+            if (slot < litSlots)
+            {
+                var variant = WorldShaders.Variants[slot / WorldShaders.LitUses];
+                var use = (LitUse)(slot % WorldShaders.LitUses);
+                if (_shaders.Drawn(variant, use)) continue;
+                WarmLit(variant, use);
+            }
+            else if (slot == litSlots)
+            {
+                if (_shaders.ShadowDrawn) continue;
+                WarmShadow();
+            }
+            else
+            {
+                if (_shaders.SkyDrawn) continue;
+                Rlgl.EnableDepthTest();
+                _shaders.DrawSkyBehind(Color.White, Color.White);
+                Rlgl.DisableDepthTest();
+            }
+            return true;
+        }
+        return false;
+    }
+
+    // A few pixels in the target's corner, halfway between the near and far planes of its 2D pass.
+    private static readonly Matrix4x4 WarmPlacement = Matrix4x4.CreateScale(8f, 8f, 0.1f) * Matrix4x4.CreateTranslation(8f, 8f, -0.5f);
+
+    private unsafe void WarmLit(LitVariant variant, LitUse use)
+    {
+        float gloss = (variant & LitVariant.Gloss) != 0 ? 0.5f : 0f;
+        float coat = (variant & LitVariant.Coat) != 0 ? 0.5f : 0f;
+        bool unlit = variant == LitVariant.Unlit;
+        bool seeThrough = use == LitUse.SeeThrough;
+        var color = new Vector4(1f, 1f, 1f, seeThrough ? 0.5f : 1f);
+        const PrimitiveShape shape = PrimitiveShape.Sphere;
+        var mesh = _meshes.MeshOf(shape, _meshes.DetailFor(shape, 4f));
+        var world = RaylibConvert.ToRaylib(_meshes.BaseOf(shape) * WarmPlacement);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        if (use == LitUse.Instanced)
+        {
+            _shaders.SetInstancedSurface(color, LineRim, gloss, unlit, coat);
+            var material = _meshes.InstancedMaterialOf(shape);
+            material.Shader = _shaders.CurrentInstanced;
+            Raylib.DrawMeshInstanced(mesh, material, &world, 1);
+            _shaders.NoteInstancedDrawn();
+        }
+        else
+        {
+            if (seeThrough) Rlgl.DisableDepthMask();
+            _shaders.SetSurface(color, LineRim, gloss, unlit, coat);
+            Raylib.DrawMesh(mesh, LitMaterial(shape), world);
+            _shaders.NoteLitDrawn(seeThrough);
+            if (seeThrough) Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableDepthTest();
+    }
+
+    private void WarmShadow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        _shaders.SetShadow(new Vector4(0f, 0f, 0f, 0.5f));
+        // the disc lies on the ground: stood up to face the 2D pass
+        var world = Matrix4x4.CreateRotationX(MathF.PI / 2f) * WarmPlacement;
+        Raylib.DrawMesh(_meshes.ShadowMesh, _meshes.ShadowMaterial, RaylibConvert.ToRaylib(world));
+        _shaders.NoteShadowDrawn();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>A shape's material on the lit shader the last surface set chose.</summary>

@@ -44,9 +44,12 @@ internal sealed class SmoothedView : IDisposable
             _loaded = true;
         }
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Clear();
         return true;
     }
+
+    /// <summary>Clears the target between <see cref="Begin"/> and the world: what was drawn into it is gone.</summary>
+    public void Clear() => Raylib.ClearBackground(Raylib_cs.Color.Black);
 
     /// <summary>
     /// Ends the offscreen drawing and puts the result, smoothed, into <paramref name="area"/> of the window,

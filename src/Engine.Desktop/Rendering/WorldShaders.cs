@@ -7,7 +7,9 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// The lit surface shaders (for single meshes and for instanced copies of one mesh, each in the
 /// variants of <see cref="LitVariant"/>) and the blob-shadow shader, compiled with their uniform
 /// locations cached so a frame only sets values (through the struct overloads: no allocation).
-/// The matt lit variants are compiled at once, the others when a surface first needs them.
+/// The matt lit variants are compiled at once, the others when a surface first needs them. It also
+/// keeps which programs have been drawn with in which use (the driver builds each one's machine
+/// code on its first draw), for the warm-up while the game loads.
 /// </summary>
 internal sealed unsafe class WorldShaders : IDisposable
 {
@@ -16,6 +18,9 @@ internal sealed unsafe class WorldShaders : IDisposable
     private readonly LitUniforms?[] _lit = new LitUniforms?[VariantCount];
     private readonly LitUniforms?[] _instanced = new LitUniforms?[VariantCount];
     private readonly int _shadowColor, _shadowViewPos, _shadowFogRange;
+    private readonly bool[] _litDrawn = new bool[VariantCount * LitUses];
+    private bool _shadowDrawn, _skyDrawn;
+    private LitVariant _litVariant, _instancedVariant;
     private FrameValues _frame;
     private bool _disposed;
 
@@ -37,6 +42,44 @@ internal sealed unsafe class WorldShaders : IDisposable
         _shadowViewPos = Raylib.GetShaderLocation(Shadow, "viewPos");
         _shadowFogRange = Raylib.GetShaderLocation(Shadow, "fogRange");
     }
+
+    /// <summary>Every lit variant a surface can ask for (<see cref="VariantFor"/>).</summary>
+    public static readonly LitVariant[] Variants =
+    [
+        LitVariant.Unlit, LitVariant.Matt, LitVariant.Matt | LitVariant.Gloss,
+        LitVariant.Matt | LitVariant.Coat, LitVariant.Matt | LitVariant.Gloss | LitVariant.Coat,
+    ];
+
+    /// <summary>The ways a lit program is drawn: each is its own state to the driver.</summary>
+    public const int LitUses = 3;
+
+    /// <summary>The programs in their uses: each lit variant in each <see cref="LitUse"/>, the shadow and the sky.</summary>
+    public static int ProgramUseCount => Variants.Length * LitUses + 2;
+
+    /// <summary>How many of the <see cref="ProgramUseCount"/> program uses have been drawn.</summary>
+    public int ProgramUsesDrawn
+    {
+        get
+        {
+            int drawn = (_shadowDrawn ? 1 : 0) + (_skyDrawn ? 1 : 0);
+            foreach (var variant in Variants)
+                for (int use = 0; use < LitUses; use++)
+                    if (_litDrawn[(int)variant * LitUses + use]) drawn++;
+            return drawn;
+        }
+    }
+
+    public bool Drawn(LitVariant variant, LitUse use) => _litDrawn[(int)variant * LitUses + (int)use];
+    public bool ShadowDrawn => _shadowDrawn;
+    public bool SkyDrawn => _skyDrawn;
+
+    /// <summary>A mesh was drawn with <see cref="CurrentLit"/> (<paramref name="seeThrough"/>: not writing depth).</summary>
+    public void NoteLitDrawn(bool seeThrough) => _litDrawn[(int)_litVariant * LitUses + (int)(seeThrough ? LitUse.SeeThrough : LitUse.Opaque)] = true;
+
+    /// <summary>Copies of a mesh were drawn with <see cref="CurrentInstanced"/>.</summary>
+    public void NoteInstancedDrawn() => _litDrawn[(int)_instancedVariant * LitUses + (int)LitUse.Instanced] = true;
+
+    public void NoteShadowDrawn() => _shadowDrawn = true;
 
     /// <summary>The matt lit shader, for single meshes.</summary>
     public Shader Lit { get; }
@@ -65,7 +108,8 @@ internal sealed unsafe class WorldShaders : IDisposable
     /// <summary>The surface of the next lit draw, which is to use <see cref="CurrentLit"/>; unchanged values are not sent again.</summary>
     public void SetSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat = 0f)
     {
-        var program = LitOf(VariantFor(gloss, unlit, clearcoat), instanced: false);
+        _litVariant = VariantFor(gloss, unlit, clearcoat);
+        var program = LitOf(_litVariant, instanced: false);
         program.SetSurface(color, new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat));
         CurrentLit = program.Shader;
     }
@@ -73,7 +117,8 @@ internal sealed unsafe class WorldShaders : IDisposable
     /// <summary>The surface of the next instanced draw, which is to use <see cref="CurrentInstanced"/>.</summary>
     public void SetInstancedSurface(Vector4 color, float rim, float gloss, bool unlit, float clearcoat)
     {
-        var program = LitOf(VariantFor(gloss, unlit, clearcoat), instanced: true);
+        _instancedVariant = VariantFor(gloss, unlit, clearcoat);
+        var program = LitOf(_instancedVariant, instanced: true);
         program.SetSurface(color, new Vector4(rim, gloss, unlit ? 1f : 0f, clearcoat));
         CurrentInstanced = program.Shader;
     }
@@ -122,6 +167,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         Rlgl.EnableBackfaceCulling();
+        _skyDrawn = true;
     }
 
     private static Shader Load(string vertex, string fragment, string what)
@@ -195,4 +241,15 @@ internal sealed unsafe class WorldShaders : IDisposable
             }
         }
     }
+}
+
+/// <summary>How a lit program is drawn.</summary>
+internal enum LitUse
+{
+    /// <summary>A single mesh writing depth.</summary>
+    Opaque,
+    /// <summary>A single see-through mesh, blended and not writing depth.</summary>
+    SeeThrough,
+    /// <summary>Copies of one mesh in one call, writing depth.</summary>
+    Instanced,
 }

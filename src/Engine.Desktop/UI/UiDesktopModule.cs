@@ -12,7 +12,7 @@ namespace Updraft.Engine.Desktop.UI;
 /// Draws the UI over the 3D view: world labels first, then every canvas in drawing order, mapped
 /// into the letterboxed game area. It also gives the UI the real font's text widths.
 /// </summary>
-public sealed unsafe class UiDesktopModule : IDesktopModule
+public sealed unsafe class UiDesktopModule : IDesktopModule, IShaderWarmup
 {
     private UiFontLibrary? _fonts;
     // The default font is read and measured from the module's creation on, while the window opens.
@@ -65,6 +65,11 @@ public sealed unsafe class UiDesktopModule : IDesktopModule
     }
 
     public void Draw3D(GameRuntime runtime, Camera camera) { }
+
+    bool IShaderWarmup.WarmNext() => _shapes?.WarmNext() ?? false;
+
+    /// <summary>How many of the shape programs (<see cref="UiShapeShader.ProgramCount"/>) have been drawn with.</summary>
+    internal int ShapeProgramsDrawn => _shapes?.ProgramsDrawn ?? 0;
 
     /// <summary>Draw calls the UI made in the last frame: one a shape, a sprite, and a label with its outline.</summary>
     public int DrawCalls { get; private set; }

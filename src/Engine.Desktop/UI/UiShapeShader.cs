@@ -23,7 +23,8 @@ internal struct UiShapeStyle
 /// Draws the UI's shapes and icons with smooth edges through <see cref="UiShapeSources"/>. Each
 /// shape is one quad with its own uniforms, so the batch is flushed around it; the UI draws a few
 /// hundred at most, which this keeps well within a frame. Every kind of shape has its own program:
-/// the plain shapes' are built at once, an icon's when first drawn. Nothing here allocates per draw.
+/// the plain shapes' are built at once, an icon's when first drawn or warmed up (see
+/// <see cref="WarmNext"/>). Nothing here allocates per draw.
 /// </summary>
 internal sealed class UiShapeShader : IDisposable
 {
@@ -31,6 +32,7 @@ internal sealed class UiShapeShader : IDisposable
 
     // By kind, then by outline and shine: the plain shapes in all four, each icon in one with both.
     private readonly ShapeProgram?[] _programs = new ShapeProgram?[UiShapeSources.KindCount * 4];
+    private int _warmCursor;
     private bool _disposed;
 
     public UiShapeShader()
@@ -56,6 +58,52 @@ internal sealed class UiShapeShader : IDisposable
         if (kind >= (int)UiShapeSources.FirstIconKind) outline = gloss = true;
         int index = kind * 4 + (outline ? 2 : 0) + (gloss ? 1 : 0);
         return _programs[index] ??= new ShapeProgram(kind, outline, gloss);
+    }
+
+    /// <summary>The programs the UI can draw with: each plain shape in its four forms, each icon in one.</summary>
+    public static int ProgramCount => (int)UiShapeSources.FirstIconKind * 4 + (UiShapeSources.KindCount - (int)UiShapeSources.FirstIconKind);
+
+    /// <summary>How many of the <see cref="ProgramCount"/> programs have been drawn with.</summary>
+    public int ProgramsDrawn
+    {
+        get
+        {
+            int drawn = 0;
+            for (int i = 0; i < _programs.Length; i++)
+                if (_programs[i] is { Drawn: true }) drawn++;
+            return drawn;
+        }
+    }
+
+    /// <summary>
+    /// Draws a tiny see-through shape with the next program not yet drawn with (compiling it if need be),
+    /// in the state the UI draws in, for a frame that clears its window afterwards; false when every one
+    /// has been. Software GL builds a program's machine code on its first draw, not at link: done here
+    /// while the game loads, the first frame showing an icon or a panel does not stall.
+    /// </summary>
+    public bool WarmNext()
+    {
+        while (_warmCursor < ProgramCount)
+        {
+            var (kind, outline, gloss) = WarmSlot(_warmCursor++);
+            if (Program(kind, outline, gloss).Drawn) continue;
+            var clear = new EngineColor(0f, 0f, 0f, 0f);
+            var style = new UiShapeStyle
+            {
+                Kind = kind, CornerRadius = 1f, Gloss = gloss ? 0.5f : 0f, Top = clear, Bottom = clear,
+                Outline = clear, OutlineWidth = outline ? 1f : 0f, Detail = clear,
+            };
+            Draw(Matrix3x2.Identity, Vector2.Zero, new Vector2(4f), style);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The program at one place of the warm-up's order: the plain shapes in their four forms, then the icons.</summary>
+    private static (int Kind, bool Outline, bool Gloss) WarmSlot(int slot)
+    {
+        int plain = (int)UiShapeSources.FirstIconKind * 4;
+        return slot < plain ? (slot / 4, (slot & 2) != 0, (slot & 1) != 0) : (slot - plain + (int)UiShapeSources.FirstIconKind, true, true);
     }
 
     /// <summary>Shapes drawn (each one draw call) since the counter was last reset.</summary>
@@ -98,6 +146,7 @@ internal sealed class UiShapeShader : IDisposable
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+        program.Drawn = true;
         DrawCalls++;
     }
 
@@ -138,6 +187,8 @@ internal sealed class UiShapeShader : IDisposable
         }
 
         public Shader Shader { get; }
+        /// <summary>Whether a shape has been drawn with it (the driver has then built its machine code).</summary>
+        public bool Drawn { get; set; }
         public int HalfSize { get; }
         public int Params { get; }
         public int OutlineColor { get; }

@@ -1,0 +1,61 @@
+using Raylib_cs;
+using Updraft.Engine.Desktop.Rendering;
+using Updraft.Engine.Desktop.UI;
+
+namespace Updraft.Engine.Tests.Desktop;
+
+/// <summary>
+/// Software GL builds a program's machine code on its first draw with it: the window draws once with
+/// every program while the game loads, so no later frame showing a new shape or surface stalls.
+/// </summary>
+[Collection(DesktopWindow.Collection)]
+public sealed class ShaderWarmupTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "updraft-warmup-" + Guid.NewGuid().ToString("N"));
+
+    public ShaderWarmupTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_program_is_drawn_with_in_the_first_frames_and_none_of_it_shows(bool antialiasing)
+    {
+        // A still scene that uses few programs (matt and glossy, the shadow, the sky) and no UI at all.
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime, antialiasing: antialiasing);
+        var ui = new UiDesktopModule();
+        host.AddModule(ui);
+        runtime.MakeCurrent();
+        string during = Path.Combine(_folder, "during.png"), after = Path.Combine(_folder, "after.png");
+
+        host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(during, r.Time.GameTime); },
+            shouldStop: _ => host.ShadersWarm && host.Screenshots.Count > 0 || host.FramesDrawn > 300);
+
+        Assert.Equal(WorldShaders.ProgramUseCount, host.Renderer.ProgramUsesDrawn);
+        Assert.Equal(UiShapeShader.ProgramCount, ui.ShapeProgramsDrawn);
+        Assert.True(host.ShadersWarm);
+        Assert.True(host.FramesDrawn > 3, "the warm-up was not spread over frames");
+
+        long warmAt = host.FramesDrawn;
+        host.Run(beforeTick: r => { if (host.FramesDrawn == warmAt + 1) host.RequestScreenshot(after, r.Time.GameTime); },
+            shouldStop: _ => host.Screenshots.Count > 1 || host.FramesDrawn > warmAt + 30);
+        Assert.All(host.Screenshots, shot => Assert.True(shot.Succeeded, shot.Error));
+        Assert.Equal(2, host.Screenshots.Count);
+        Assert.Equal(Pixels(after), Pixels(during));
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    private static unsafe byte[] Pixels(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var colors = Raylib.LoadImageColors(image);
+            try { return new ReadOnlySpan<byte>(colors, image.Width * image.Height * 4).ToArray(); }
+            finally { Raylib.UnloadImageColors(colors); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
