@@ -34,11 +34,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>At most this many game frames per drawn frame; beyond, the game slows down.</summary>
     public const int MaxFixedFramesPerDraw = 4;
     /// <summary>
-    /// The time a frame gives to drawing with programs not drawn with yet (at least one draw a frame), from
-    /// its second frame on until every one has been: long enough to be done behind the splash, short
-    /// enough that no frame gets much longer.
+    /// From the second frame on, until every program has been drawn with, a frame draws with those not
+    /// drawn with yet while its own work so far (tick and warm-up) is under this: a light loading frame
+    /// does several, one with a long loading tick none (every few frames one at least, so the warm-up
+    /// ends on a slow machine too). Done behind the splash, and no frame gets much longer.
     /// </summary>
-    public static readonly TimeSpan WarmupPerFrame = TimeSpan.FromMilliseconds(4);
+    public static readonly TimeSpan WarmupFrameTime = TimeSpan.FromMilliseconds(8);
+    private const int FramesWithoutWarmup = 3;
+    private int _framesSinceWarmStep;
+    private long _frameStart;
     /// <summary>A drawn frame longer than this is a stall, not a slow display.</summary>
     public const float StallSeconds = 0.1f;
     private bool _running;
@@ -179,6 +183,7 @@ public sealed class DesktopHost : IDisposable
 
     private void RunFrame(Action<GameRuntime>? beforeTick)
     {
+        _frameStart = Stopwatch.GetTimestamp();
         _window.BeforeFrame();
         if (WindowMode.ToggleAsked()) _window.Toggle();
         UpdateWindowPause();
@@ -253,7 +258,7 @@ public sealed class DesktopHost : IDisposable
         var area = GameViewport.For(width, height);
         var settings = Runtime.GetSystem<RenderSettings>();
         // The first frame is drawn as soon as it can be; the warm-up runs from the second.
-        var warmup = new WarmupBudget(FramesDrawn > 0 && !ShadersWarm);
+        var warmup = new WarmupBudget(FramesDrawn > 0 && !ShadersWarm, _frameStart, mustStep: _framesSinceWarmStep >= FramesWithoutWarmup);
         // The world's programs first (the main scene shows them first), then the modules', drawn into
         // the window where its clear wipes them.
         if (warmup.Active && _worldWarm) _overlaysWarm = WarmAll(_overlayWarmups, ref warmup);
@@ -268,6 +273,7 @@ public sealed class DesktopHost : IDisposable
             if (smoothed) _smoothed.Clear();
             else Raylib.ClearBackground(barColor);
         }
+        _framesSinceWarmStep = warmup.AnyStep ? 0 : _framesSinceWarmStep + 1;
         if (smoothed)
         {
             var target = _smoothed.TargetArea;
@@ -312,13 +318,13 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>A frame's time for the warm-up: one draw at least, then until <see cref="WarmupPerFrame"/> has passed.</summary>
-    private struct WarmupBudget(bool active)
+    /// <summary>A frame's time for the warm-up: until the frame's work reaches <see cref="WarmupFrameTime"/>, and one draw at least when it must.</summary>
+    private struct WarmupBudget(bool active, long frameStart, bool mustStep)
     {
-        private readonly long _start = Stopwatch.GetTimestamp();
         private bool _stepped;
         public readonly bool Active => active;
-        public readonly bool HasTime => active && (!_stepped || Stopwatch.GetElapsedTime(_start) < WarmupPerFrame);
+        public readonly bool AnyStep => _stepped;
+        public readonly bool HasTime => active && (mustStep && !_stepped || Stopwatch.GetElapsedTime(frameStart) < WarmupFrameTime);
         public void Stepped() => _stepped = true;
     }
 
