@@ -41,6 +41,23 @@ internal static class DesktopWindow
         }
     }
 
+    /// <summary>
+    /// Runs the window to its 150th frame and returns what the frame loop allocated from the 50th on:
+    /// the loop runs on this thread, so its own allocations are what the frames cost.
+    /// </summary>
+    public static long BytesAllocatedFromFrame50To150(DesktopHost host)
+    {
+        long atFrame50 = 0, atFrame150 = 0;
+        host.Run(
+            beforeTick: _ =>
+            {
+                if (host.FramesDrawn == 50) atFrame50 = GC.GetAllocatedBytesForCurrentThread();
+                if (host.FramesDrawn == 150) atFrame150 = GC.GetAllocatedBytesForCurrentThread();
+            },
+            shouldStop: _ => host.FramesDrawn > 150);
+        return atFrame150 - atFrame50;
+    }
+
     /// <summary>A started runtime showing a green ground, a red ball on the right with its shadow, and a camera.</summary>
     public static GameRuntime TinyScene(string? dataPath = null)
     {

@@ -110,18 +110,7 @@ public sealed class DrawCallTests
         var rope = new SceneObject("rope").AddComponent<LineRenderer>();
         rope.StripeColor = Color.White;
         rope.SetPoints(Enumerable.Range(0, 30).Select(i => new Vector3(0f, i * 0.1f, 0f)).ToArray());
-        long atFrame50 = 0, atFrame150 = 0;
-
-        // The frame loop runs on this thread: its own allocations are what a frame costs.
-        host.Run(
-            beforeTick: _ =>
-            {
-                if (host.FramesDrawn == 50) atFrame50 = GC.GetAllocatedBytesForCurrentThread();
-                if (host.FramesDrawn == 150) atFrame150 = GC.GetAllocatedBytesForCurrentThread();
-            },
-            shouldStop: _ => host.FramesDrawn > 150);
-
-        Assert.Equal(0, atFrame150 - atFrame50);
+        Assert.Equal(0, DesktopWindow.BytesAllocatedFromFrame50To150(host));
     }
 
     private static unsafe int RedPixels(string path)

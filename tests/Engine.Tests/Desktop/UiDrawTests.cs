@@ -292,17 +292,6 @@ public sealed class UiDrawTests
         UiFactory.CreateImage("dim", canvas, Vector2.One, new Color(0f, 0f, 0f, 0.5f)).Rect.Stretch();
         using var host = DesktopWindow.OpenOrSkip(runtime);
         host.AddModule(new UiDesktopModule());
-        long atFrame50 = 0, atFrame150 = 0;
-
-        // The frame loop runs on this thread: its own allocations are what a frame costs.
-        host.Run(
-            beforeTick: _ =>
-            {
-                if (host.FramesDrawn == 50) atFrame50 = GC.GetAllocatedBytesForCurrentThread();
-                if (host.FramesDrawn == 150) atFrame150 = GC.GetAllocatedBytesForCurrentThread();
-            },
-            shouldStop: _ => host.FramesDrawn > 150);
-
-        Assert.Equal(0, atFrame150 - atFrame50);
+        Assert.Equal(0, DesktopWindow.BytesAllocatedFromFrame50To150(host));
     }
 }
