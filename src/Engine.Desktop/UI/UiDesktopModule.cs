@@ -58,7 +58,7 @@ public sealed unsafe class UiDesktopModule : IDesktopModule, IShaderWarmup
             var face = _fonts.Face(label.FontMaterial.Font);
             for (int r = 0; r < runs.Count; r++)
             {
-                face.Require(runs[r].Text);
+                face.Require(runs[r].Chars);
                 face.Prefetch(runs[r].Size * pixelsPerUnit);
             }
         }

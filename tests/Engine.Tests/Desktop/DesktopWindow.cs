@@ -43,14 +43,16 @@ internal static class DesktopWindow
 
     /// <summary>
     /// Runs the window to its 150th frame and returns what the frame loop allocated from the 50th on:
-    /// the loop runs on this thread, so its own allocations are what the frames cost.
+    /// the loop runs on this thread, so its own allocations are what the frames cost. <paramref name="eachFrame"/>
+    /// runs before each frame's tick, counted with it.
     /// </summary>
-    public static long BytesAllocatedFromFrame50To150(DesktopHost host)
+    public static long BytesAllocatedFromFrame50To150(DesktopHost host, Action<GameRuntime>? eachFrame = null)
     {
         long atFrame50 = 0, atFrame150 = 0;
         host.Run(
-            beforeTick: _ =>
+            beforeTick: runtime =>
             {
+                eachFrame?.Invoke(runtime);
                 if (host.FramesDrawn == 50) atFrame50 = GC.GetAllocatedBytesForCurrentThread();
                 if (host.FramesDrawn == 150) atFrame150 = GC.GetAllocatedBytesForCurrentThread();
             },

@@ -294,4 +294,24 @@ public sealed class UiDrawTests
         host.AddModule(new UiDesktopModule());
         Assert.Equal(0, DesktopWindow.BytesAllocatedFromFrame50To150(host));
     }
+
+    [SkippableFact]
+    public void A_label_showing_a_new_number_every_frame_allocates_nothing_a_frame()
+    {
+        using var runtime = OutlinedLabel();
+        runtime.MakeCurrent();
+        var counter = UiFactory.CreateLabel("counter", UiFactory.CreateCanvas("count"), "0", 120f, new Vector2(800f, 200f));
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        host.AddModule(new UiDesktopModule());
+        char[] buffer = new char[11];
+
+        long bytes = DesktopWindow.BytesAllocatedFromFrame50To150(host, eachFrame: _ =>
+        {
+            // Written as a counter writes its digits: into the label's buffer, no string made.
+            ((100_000 + host.FramesDrawn) * 7).TryFormat(buffer, out int length, provider: System.Globalization.CultureInfo.InvariantCulture);
+            counter.SetText(buffer.AsSpan(0, length));
+        });
+
+        Assert.Equal(0, bytes);
+    }
 }
