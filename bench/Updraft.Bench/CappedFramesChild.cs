@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Project.Common;
 using Project.Game;
 using Updraft.Engine;
 using Updraft.Engine.Desktop;
@@ -35,6 +36,9 @@ internal static class CappedFramesChild
         host.Run(
             beforeTick: _ => { if (host.FramesDrawn == 1) GameLauncher.StartCodeWarmup(); }, // as the launcher does
             shouldStop: rt => rt.Time.RealTime >= RunSeconds);
+        // A start that failed, or a bot that never played, would print a clean minute of nothing.
+        if (!log.Interactive) throw new BenchSetupException("The window never reached its first interactive frame: there are no frames of play to judge.");
+        if (Director.Instance.Attempts.Count == 0) throw new BenchSetupException("The bot ended no attempt in the minute: the frames judged were not those of play.");
         log.PrintSummary();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return 0;
@@ -96,6 +100,9 @@ internal static class CappedFramesChild
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"slow {_host.FramesDrawn} at {runtime.Time.RealTime:0.00} s: {total:0.00} ms ({cause}, {Phase()}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all"));
         }
+
+        /// <summary>Whether the game reached its first interactive frame.</summary>
+        public bool Interactive => _interactive;
 
         public void PrintSummary()
         {
