@@ -31,6 +31,7 @@ internal static class PhysicsProbes
         var values = new float[13];
         ulong running = 14695981039346656037UL;
         int steps = physics.StepCount;
+        bool sawBodies = false;
         for (int frame = 0; frame < seconds * 60; frame++)
         {
             game.Host.RunFrames(1);
@@ -50,9 +51,12 @@ internal static class PhysicsProbes
                 hashes.Add(h);
             }
             hashes.Sort();
+            sawBodies |= hashes.Count > 0;
             foreach (var h in hashes) running = (running ^ h) * 1099511628211UL;
             if (steps % 5000 == 0) Console.WriteLine($"step {steps}: {running:x16} ({hashes.Count} bodies, {game.AttemptsEnded} attempts)");
         }
+        // Two builds that both failed to start would hash alike: a trace must have moved the game's bodies.
+        if (!sawBodies) throw new BenchSetupException($"No body of the game moved in {seconds} s of play: there was nothing to trace.");
         Console.WriteLine($"end: {physics.StepCount} steps, {game.AttemptsEnded} attempts, hash {running:x16}");
         return 0;
     }
