@@ -125,28 +125,42 @@ public sealed class PlayAllocationTests
     {
         using var game = new GameHost();
         var meter = new AllocationMeter(game.Runtime);
-        Enter(game, GameState.Fly);
-        var coins = ActiveCoins(game, 10);
-        // The first coin of the run: sounds and the counter settle (sounds play one at a time here).
-        coins[0].OnGetItem();
-        game.Host.RunSeconds(1f);
-
-        meter.Start();
         // More effects at once than any coin has shown yet (a ragdoll can sweep through a cluster).
-        for (int i = 1; i < coins.Count; i++)
+        (int Shown, long Game, long Physics) Burst()
         {
-            coins[i].OnGetItem();
-            game.Host.RunFrames(1);
-        }
-        int shown = ShownCoinEffects(game);
-        game.Host.RunSeconds(1f);
-        // The physics step's bytes are counted apart, as for the single coins above.
-        long allocated = meter.OutsidePhysics;
+            Enter(game, GameState.Fly);
+            var coins = ActiveCoins(game, 10);
+            // The first coin of the attempt: sounds and the counter settle (sounds play one at a time here).
+            coins[0].OnGetItem();
+            game.Host.RunSeconds(1f);
 
-        Assert.Equal(0, game.Runtime.Log.ErrorCount);
-        Assert.Equal(coins.Count - 1, shown); // every coin shows its effect
-        Assert.Equal(0, ShownCoinEffects(game)); // and they ended
-        Assert.Equal(0, allocated);
+            meter.Start();
+            for (int i = 1; i < coins.Count; i++)
+            {
+                coins[i].OnGetItem();
+                game.Host.RunFrames(1);
+            }
+            int shown = ShownCoinEffects(game);
+            game.Host.RunSeconds(1f);
+            long allocated = meter.OutsidePhysics, physics = meter.PhysicsStep;
+
+            Assert.Equal(0, game.Runtime.Log.ErrorCount);
+            Assert.Equal(coins.Count - 1, shown); // every coin shows its effect
+            Assert.Equal(0, ShownCoinEffects(game)); // and they ended
+            return (shown, allocated, physics);
+        }
+
+        // The process's first attempt: the game allocates nothing. The physics engine still grows
+        // once here (its tree's list of free nodes as nine coins leave it within a few frames, and
+        // the first contacts of the character's bodies, made before the world's stock of bodies).
+        Assert.Equal(0, Burst().Game);
+
+        // From the next attempt on neither does the physics step: the reloaded stage takes kept
+        // bodies with room, and the tree's free list kept the room it grew.
+        Restart(game);
+        var again = Burst();
+        Assert.Equal(0, again.Game);
+        Assert.Equal(0, again.Physics);
     }
 
     [Fact]
