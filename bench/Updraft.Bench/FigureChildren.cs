@@ -22,9 +22,9 @@ internal static class FigureChildren
 
     public static int Run(string name, string[] options) => name switch
     {
-        "startup-headless" => StartUpHeadless(),
+        "startup-headless" => StartUpHeadless(options),
         "startup-windowed" => StartUpWindowed(),
-        "first-run" => FirstRun(),
+        "first-run" => FirstRun(listCompiled: options.Contains("--jit")),
         "memory" => Memory(),
         "windowed-phases" => WindowedPhases(antialiasing: !options.Contains("--no-aa"), quick: options.Contains("--quick"),
             passes: options.Contains("--passes"), size: SizeOption(options)),
@@ -45,11 +45,20 @@ internal static class FigureChildren
         Console.Out.Flush();
     }
 
-    /// <summary>The real headless launcher from a cold process; says "interactive" at the first interactive frame and ends there.</summary>
-    private static int StartUpHeadless()
+    /// <summary>
+    /// The real headless launcher from a cold process; says each step of the start as it ends (with
+    /// --frames each frame too, with the processor time the frame thread has used so far) and
+    /// "interactive" at the first interactive frame, and ends there.
+    /// </summary>
+    private static int StartUpHeadless(string[] flags)
     {
+        Say("main");
+        HeadlessLauncher.StartUpStep = Say;
+        bool sayFrames = flags.Contains("--frames");
+        int frames = 0;
         HeadlessLauncher.AfterFrame = _ =>
         {
+            if (sayFrames) Say(FormattableString.Invariant($"frame {++frames} {ThreadCpu.Milliseconds():0.0}"));
             if (!RunStatistics.IsInteractive) return;
             Say("interactive");
             Environment.Exit(0);
@@ -81,10 +90,23 @@ internal static class FigureChildren
 
     private static bool _firstFrameSaid;
 
-    /// <summary>A first run of the game in a fresh process, the bot playing for a minute of game time: every frame over 2 ms, with where the game was.</summary>
-    private static int FirstRun()
+    /// <summary>
+    /// A first run of the game in a fresh process, the bot playing for a minute of game time: every frame
+    /// over 2 ms, with where the game was, its processor time on the frame thread and the methods the
+    /// runtime compiled on that thread during it (their count and compiling time; with --jit their names).
+    /// </summary>
+    private static int FirstRun(bool listCompiled)
     {
+        using var jitLog = listCompiled ? new JitLog() : null;
+        long frameThread = listCompiled ? ThreadCpu.OsThreadId() : 0;
+        var started = DateTime.UtcNow;
+        double? cpuAtStart = ThreadCpu.Milliseconds();
+        long compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var compilingAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         using var game = new BenchGame();
+        // Frame 0: the game's start before its first frame (registration, the host, the first scene).
+        Say(FormattableString.Invariant($"start {ThreadCpu.Milliseconds() - cpuAtStart:0.00} {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledAtStart} {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingAtStart).TotalMilliseconds:0.00}"));
+        var slow = new List<(int Frame, DateTime From, DateTime To)> { (0, started, DateTime.UtcNow) };
         AutoPlayer.Attach(game.Runtime, seed: 1);
         var stats = new FrameStatistics();
         int overBudget = 0;
@@ -92,6 +114,9 @@ internal static class FigureChildren
         {
             string where = Where();
             double? cpuBefore = ThreadCpu.Milliseconds();
+            long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var compilingBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var from = DateTime.UtcNow;
             long start = Stopwatch.GetTimestamp();
             game.Host.RunFrames(1);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -100,12 +125,22 @@ internal static class FigureChildren
             if (ms > 2.0)
             {
                 overBudget++;
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
+                double compiling = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingBefore).TotalMilliseconds;
                 // The frame thread's own processor time beside it: on a loaded machine the wall time also holds waiting for a core.
-                Say(FormattableString.Invariant($"stall {frame} {ms:0.00} {where} {(cpu is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) : "-")}"));
+                Say(FormattableString.Invariant($"stall {frame} {ms:0.00} {where} {(cpu is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) : "-")} {compiled} {compiling:0.00}"));
+                slow.Add((frame, from, DateTime.UtcNow));
             }
         }
         var s = stats.Snapshot();
         Say(FormattableString.Invariant($"summary {s.Frames} {s.P50Ms:0.000} {s.P99Ms:0.000} {s.MaxMs:0.00} {overBudget} {game.AttemptsEnded}"));
+        if (jitLog != null)
+        {
+            Thread.Sleep(1500); // the runtime hands its events to the listener a little late
+            foreach (var (frame, from, to) in slow)
+                foreach (var (method, ms) in jitLog.CompiledBetween(from, to, frameThread))
+                    Say(FormattableString.Invariant($"compiled {frame} {ms:0.000} {method}"));
+        }
         return 0;
     }
 

@@ -182,8 +182,10 @@ internal static class FiguresCommand
         var summary = lines.Single(l => l.Text.StartsWith("summary ", StringComparison.Ordinal)).Text.Split(' ');
         Line($"first run, headless, fresh process, the bot playing 60 s (budget: no frame over 2 ms from the first frame on)");
         Line($"  {summary[1]} frames, {summary[6]} attempts: p50 {summary[2]} ms, p99 {summary[3]} ms, max {summary[4]} ms, {summary[5]} frames over 2 ms");
+        var start = lines.Single(l => l.Text.StartsWith("start ", StringComparison.Ordinal)).Text.Split(' ');
+        Line($"  before the first frame: {start[1]} ms of the frame thread's processor time; {start[2]} methods compiled in it, {start[3]} ms");
         foreach (var s in stalls.OrderByDescending(s => double.Parse(s[2], C)).Take(12))
-            Line($"  frame {s[1],5}: {s[2],7} ms  ({s[3]}{(s.Length > 4 && s[4] != "-" ? $"; {s[4]} ms of the frame thread's processor time" : "")})");
+            Line($"  frame {s[1],5}: {s[2],7} ms  ({s[3]}{(s[4] != "-" ? $"; {s[4]} ms of the frame thread's processor time" : "")}; {s[5]} methods compiled in it, {s[6]} ms)");
         Line("");
     }
 
@@ -197,21 +199,28 @@ internal static class FiguresCommand
         Child("startup-headless");
         var helloTimes = Enumerable.Range(0, runs).Select(_ => Spawn(hello)).Select(r => r.ExitCode == 0 && r.Lines.Count == 1
             ? r.TotalMs : throw new BenchSetupException($"The hello world at {hello} did not greet (exit code {r.ExitCode}).")).Order().ToList();
-        var headless = Enumerable.Range(0, runs).Select(_ => Child("startup-headless").Single(l => l.Text == "interactive").Ms).Order().ToList();
+        var headlessRuns = Enumerable.Range(0, runs).Select(_ => Child("startup-headless")).ToList();
+        var headless = headlessRuns.Select(h => h.Single(l => l.Text == "interactive").Ms).Order().ToList();
         Line("start-up from a cold process (median of 5)");
         Line(F($"  hello world process                       {helloTimes[runs / 2],7:0} ms"));
         Line(F($"  headless to the first interactive frame  {headless[runs / 2],7:0} ms  ({headless[runs / 2] / helloTimes[runs / 2]:0.0}x hello world; budget 3x)"));
+        Line("  headless, each step ended at: " + StepMedians(headlessRuns));
         if (!HasDisplay()) { Line("  windowed: no display (run under xvfb-run)"); Line(""); return; }
         var windowed = Enumerable.Range(0, runs).Select(_ => Child("startup-windowed")).ToList();
         var firstFrame = windowed.Select(w => w.Single(l => l.Text == "first-frame").Ms).Order().ToList();
         var interactive = windowed.Select(w => w.Single(l => l.Text == "interactive").Ms).Order().ToList();
         Line(F($"  windowed to the first frame              {firstFrame[runs / 2],7:0} ms  (budget 300 ms)"));
         Line(F($"  windowed to the first interactive frame  {interactive[runs / 2],7:0} ms  (budget 1000 ms)"));
-        // Where the time goes: the median moment each step ended.
-        var steps = windowed[0].Select(l => l.Text).ToList();
-        var parts = steps.Select(step => (step, windowed.Select(w => w.Single(l => l.Text == step).Ms).Order().ElementAt(runs / 2)));
-        Line("  windowed, each step ended at: " + string.Join(", ", parts.Select(p => F($"{p.step} {p.Item2:0}"))));
+        Line("  windowed, each step ended at: " + StepMedians(windowed));
         Line("");
+    }
+
+    /// <summary>Where the time goes: the median moment each step of the runs ended.</summary>
+    private static string StepMedians(List<List<(double Ms, string Text)>> runs)
+    {
+        var steps = runs[0].Select(l => l.Text).ToList();
+        var parts = steps.Select(step => (step, runs.Select(r => r.Single(l => l.Text == step).Ms).Order().ElementAt(runs.Count / 2)));
+        return string.Join(", ", parts.Select(p => F($"{p.step} {p.Item2:0}")));
     }
 
     private static bool HasDisplay() =>

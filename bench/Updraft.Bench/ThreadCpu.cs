@@ -21,6 +21,12 @@ internal static class ThreadCpu
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, out TimeSpec time);
 
+    [DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetTid();
+
+    /// <summary>The system's id of the calling thread (as the runtime's events name threads), 0 where unknown.</summary>
+    public static long OsThreadId() => OperatingSystem.IsLinux() ? GetTid() : 0;
+
     public static double? Milliseconds()
     {
         if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuTimeClock, out var time) != 0) return null;
