@@ -34,8 +34,11 @@ public sealed class BenchGame : IDisposable
         PeltoStorageManager.Reset();
         Host = new HeadlessHost(new RuntimeOptions { Headless = true, DataPath = _dataPath, LogWriter = TextWriter.Null });
         // The key ships beside the executable (Updraft's settings file is copied into this output).
-        Host.Runtime.UseCipher(CipherSettings.Load(AppContext.BaseDirectory, _ => null));
+        // As the launcher does: the key is read and the cipher made on a worker while the content registers.
+        var cipher = CipherSettings.LoadInBackground(AppContext.BaseDirectory, _ => null);
+        Host.Runtime.UseCipher(cipher);
         GameContent.Register(Host.Runtime);
+        cipher.WaitUntilLoaded();
         Host.Start(GameContent.FirstScene);
     }
 

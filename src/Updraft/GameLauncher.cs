@@ -73,11 +73,14 @@ public static class GameLauncher
     }
 
     /// <summary>Registers the content and returns the key of the scene to start in.</summary>
-    internal static string Prepare(GameRuntime runtime, LaunchOptions options)
+    internal static string Prepare(GameRuntime runtime, LaunchOptions options, BackgroundLoadedCipher? cipher = null)
     {
-        // A missing or malformed key stops here, before anything could be saved with the wrong one.
-        runtime.UseCipher(CipherSettings.Load(AppContext.BaseDirectory));
+        // The key is read and the cipher made on a worker while the content registers (the tables' workers
+        // wait for it); a missing or malformed key still stops here, before anything could be saved with the wrong one.
+        cipher ??= CipherSettings.LoadInBackground(AppContext.BaseDirectory);
+        runtime.UseCipher(cipher);
         GameContent.Register(runtime);
+        cipher.WaitUntilLoaded();
         if (options.Autoplay) AutoPlayer.Attach(runtime, options.Seed ?? AutoPlayer.DefaultSeed);
         if (options.Scene == null) return GameContent.FirstScene;
         if (!runtime.Catalogue.HasScene(options.Scene))

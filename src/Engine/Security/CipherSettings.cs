@@ -20,6 +20,10 @@ public static class CipherSettings
     public static AesGcmStringCipher Load(string baseDirectory, Func<string, string?>? environment = null) =>
         new(LoadKey(baseDirectory, environment));
 
+    /// <summary>The cipher of the application's key, read and made on a worker (see <see cref="BackgroundLoadedCipher"/>).</summary>
+    public static BackgroundLoadedCipher LoadInBackground(string baseDirectory, Func<string, string?>? environment = null) =>
+        new(() => Load(baseDirectory, environment));
+
     public static byte[] LoadKey(string baseDirectory, Func<string, string?>? environment = null) =>
         LoadKeyFromFile(Path.Combine(baseDirectory, FileName), environment);
 
@@ -35,8 +39,8 @@ public static class CipherSettings
             throw new CipherKeyException(
                 $"No cipher key is configured: the settings file '{path}' is missing and {EnvironmentVariable} is not set.");
 
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] text;
+        try { text = File.ReadAllBytes(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new CipherKeyException($"The settings file '{path}' cannot be read: {ex.Message}", ex);
@@ -44,15 +48,37 @@ public static class CipherSettings
 
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(KeyMember, out var member)
-                || member.ValueKind != JsonValueKind.String)
-                throw new CipherKeyException($"The settings file '{path}' has no string member \"{KeyMember}\".");
-            return CipherKey.Parse(member.GetString(), $"the settings file '{path}'");
+            return CipherKey.Parse(ReadKeyMember(text) ?? throw new CipherKeyException($"The settings file '{path}' has no string member \"{KeyMember}\"."),
+                $"the settings file '{path}'");
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException) // the reader's bad UTF-8 in a string is the latter
         {
             throw new CipherKeyException($"The settings file '{path}' is not valid JSON: {ex.Message}", ex);
         }
+    }
+
+    /// <summary>
+    /// The root object's string member <see cref="KeyMember"/> (the last, if it is repeated); null when the
+    /// root is no object or the member is missing or no string. The whole text is read, so text that is
+    /// not one JSON value throws <see cref="JsonException"/>. A reader, not a document: the document's
+    /// machinery was most of the 15 ms the key took to read at the start.
+    /// </summary>
+    private static string? ReadKeyMember(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        var reader = new Utf8JsonReader(utf8);
+        reader.Read();
+        string? key = null;
+        if (reader.TokenType != JsonTokenType.StartObject) reader.Skip();
+        else
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool isKey = reader.ValueTextEquals(KeyMember);
+                reader.Read();
+                if (isKey) key = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+                reader.Skip();
+            }
+        while (reader.Read()) { } // anything after the value fails here
+        return key;
     }
 }

@@ -39,6 +39,27 @@ public class CipherSettingsTests
     }
 
     [Fact]
+    public void A_settings_file_with_a_byte_order_mark_or_more_members_still_gives_its_key()
+    {
+        using var dir = TestData.NewTempFolder();
+        File.WriteAllText(dir[CipherSettings.FileName], $"{{\"note\":{{\"cipherKey\":1}},\"cipherKey\":\"{ValidKey}\",\"more\":[1,2]}}",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(TestData.TestKey, CipherSettings.LoadKey(dir.Path, NoEnvironment));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'c', (byte)'i', (byte)'p', (byte)'h', (byte)'e', (byte)'r', (byte)'K', (byte)'e', (byte)'y', (byte)'"', (byte)':', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)'}' }, "not valid JSON")]
+    [InlineData(new byte[] { (byte)'{', (byte)'}', (byte)'{', (byte)'}' }, "not valid JSON")]
+    [InlineData(new byte[] { (byte)'[', (byte)'1', (byte)']' }, "no string member")]
+    public void Bytes_that_are_not_one_json_object_stop_with_a_clear_reason(byte[] settings, string expected)
+    {
+        using var dir = TestData.NewTempFolder();
+        File.WriteAllBytes(dir[CipherSettings.FileName], settings);
+        var ex = Assert.Throws<CipherKeyException>(() => CipherSettings.LoadKey(dir.Path, NoEnvironment));
+        Assert.Contains(expected, ex.Message);
+    }
+
+    [Fact]
     public void A_malformed_environment_key_is_not_replaced_by_the_file()
     {
         using var dir = WriteSettings($"{{\"cipherKey\":\"{ValidKey}\"}}");
