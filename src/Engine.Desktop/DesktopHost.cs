@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly WindowMode _window = null!;
     private readonly PauseOverlay _pauseOverlay = new();
     private readonly SmoothedView _smoothed = new();
+    private readonly OpaqueCovers _covers = new();
     private readonly FramePacer _pacer;
     private bool _windowPaused;
     private float _owedTime;
@@ -274,14 +275,23 @@ public sealed class DesktopHost : IDisposable
             else Raylib.ClearBackground(barColor);
         }
         _framesSinceWarmStep = warmup.AnyStep ? 0 : _framesSinceWarmStep + 1;
+        GatherOpaqueAreas();
         if (smoothed)
         {
             var target = _smoothed.TargetArea;
+            // The smoothing reads around each pixel: the world is left undrawn only that far inside the covers.
+            _covers.MarkDepth(area.X, area.Y, SmoothedView.Reach);
+            _renderer.HideBehind(_covers, area.X, area.Y, SmoothedView.Reach, target.Width, target.Height);
             DrawSkyAndWorld(settings, target, target.Width, target.Height, area.Height);
-            _smoothed.EndAndComposite(area);
+            _smoothed.EndAndComposite(area, _covers);
             PassEnded?.Invoke(FramePass.Composite);
         }
-        else DrawSkyAndWorld(settings, area, width, height, area.Height);
+        else
+        {
+            _covers.MarkDepth(0, 0, 0);
+            _renderer.HideBehind(_covers, area.X, area.Y, 0, area.Width, area.Height);
+            DrawSkyAndWorld(settings, area, width, height, area.Height);
+        }
 
         for (int i = 0; i < _modules.Count; i++)
         {
@@ -299,6 +309,31 @@ public sealed class DesktopHost : IDisposable
         PassEnded?.Invoke(FramePass.Present);
         FramesDrawn++;
     }
+
+    /// <summary>Where the overlays will paint the window opaquely this frame (see <see cref="OpaqueCovers"/>).</summary>
+    private void GatherOpaqueAreas()
+    {
+        _covers.Clear();
+        CoveredPixels = 0;
+        if (!DrawsCoveredWorld) return;
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            var slot = _modules[i];
+            if (slot.Module is not IOpaqueOverlay overlay) continue;
+            try { overlay.AddOpaqueAreas(Runtime, _covers); }
+            catch (Exception ex) { slot.Report(Runtime, ex, "telling where it paints opaquely"); }
+        }
+        CoveredPixels = _covers.Pixels;
+    }
+
+    /// <summary>
+    /// Whether the world is left undrawn where the overlays paint opaquely (on unless a comparison turns it
+    /// off: the picture is the same either way).
+    /// </summary>
+    internal bool DrawsCoveredWorld { get; set; } = true;
+
+    /// <summary>The window's pixels the last frame left to the overlays' opaque paint, the world neither lit nor smoothed there (a pixel in two areas counted twice).</summary>
+    internal long CoveredPixels { get; private set; }
 
     /// <summary>Draws with the warm-up's programs while the frame's time for it lasts; true when it has none left.</summary>
     private static bool Warm(IShaderWarmup warmup, ref WarmupBudget budget)

@@ -30,6 +30,9 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
     private int[] _order = new int[256];
     private Matrix4x4[] _transforms = new Matrix4x4[64];
     private ViewVolume _view;
+    // The parts of the view the overlays paint over opaquely, where the world is not drawn (see OpaqueCovers).
+    private ViewRect[] _hidden = new ViewRect[8];
+    private int _hiddenCount;
     private int _warmCursor;
     private bool _disposed;
 
@@ -59,6 +62,26 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
         Raylib.DrawRectangleGradientV(area.X, area.Y, area.Width, area.Height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
     }
 
+    /// <summary>Meshes the last <see cref="DrawWorld"/> left out because they lay wholly behind an opaque overlay.</summary>
+    public int HiddenMeshes { get; private set; }
+
+    /// <summary>
+    /// Tells the next <see cref="DrawWorld"/> which rectangles of the area it draws into (<paramref name="width"/> ×
+    /// <paramref name="height"/> pixels, at <paramref name="offsetX"/>, <paramref name="offsetY"/> of the window) the
+    /// overlays will paint over, as <see cref="OpaqueCovers.MarkDepth"/> marks them with the same inset: a mesh
+    /// showing only within one of them is not drawn.
+    /// </summary>
+    public void HideBehind(OpaqueCovers covers, int offsetX, int offsetY, int inset, int width, int height)
+    {
+        _hiddenCount = 0;
+        foreach (var cover in covers.Rects)
+        {
+            if (OpaqueCovers.Moved(cover, offsetX, offsetY, inset) is not { } r) continue;
+            if (_hiddenCount == _hidden.Length) Array.Resize(ref _hidden, _hiddenCount * 2);
+            _hidden[_hiddenCount++] = new ViewRect(2f * r.Left / width - 1f, 1f - 2f * r.Bottom / height, 2f * r.Right / width - 1f, 1f - 2f * r.Top / height);
+        }
+    }
+
     /// <summary>
     /// Draws the world; call inside the 3D pass of <paramref name="camera"/> for an area of the given
     /// aspect that the window shows <paramref name="windowPixelsHigh"/> pixels high.
@@ -67,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
     {
         DrawCalls = 0;
         Triangles = 0;
+        HiddenMeshes = 0;
         _view = new ViewVolume(camera, aspect, windowPixelsHigh);
         var registry = runtime.FindSystem<RenderRegistry>();
         if (registry == null) return;
@@ -115,9 +139,14 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             var world = _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld);
             float det = world.GetDeterminant();
             if (!float.IsFinite(det)) continue; // a broken transform: nothing sensible to draw
-            if (!InView(r.Shape, world, out int detail)) continue;
+            if (!InView(r.Shape, world, out int detail, out bool hidden)) continue;
             if (det < 0f)
             {
+                if (hidden)
+                {
+                    HiddenMeshes++;
+                    continue;
+                }
                 SetSurface(material);
                 DrawLit(r.Shape, detail, world, seeThrough: false);
                 continue;
@@ -128,7 +157,9 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
                 Array.Resize(ref _keys, count * 2);
                 Array.Resize(ref _order, count * 2);
             }
-            _opaque[count] = new OpaqueDraw(r.Shape, detail, material, world);
+            // One hidden behind an overlay keeps its place in the order and its group's way of drawing, so that
+            // the others are drawn exactly as they would be with it (the depth test's ties go to the last drawn).
+            _opaque[count] = new OpaqueDraw(r.Shape, detail, material, world, hidden);
             // Sorted on plain numbers (shape and detail, then the material's identity hash): no comparer, no allocation.
             _keys[count] = ((long)((int)r.Shape * 16 + detail) << 32) | (uint)RuntimeHelpers.GetHashCode(material);
             _order[count] = count;
@@ -144,6 +175,12 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
                 && ReferenceEquals(_opaque[_order[end]].Material, first.Material)) end++;
             if (end - start == 1)
             {
+                if (first.Hidden)
+                {
+                    HiddenMeshes++;
+                    start = end;
+                    continue;
+                }
                 SetSurface(first.Material);
                 DrawLit(first.Shape, first.Detail, first.World, seeThrough: false);
             }
@@ -155,9 +192,15 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
 
     private unsafe void DrawInstanced(int start, int end)
     {
-        int copies = end - start;
-        if (_transforms.Length < copies) _transforms = new Matrix4x4[Math.Max(copies, _transforms.Length * 2)];
-        for (int i = 0; i < copies; i++) _transforms[i] = RaylibConvert.ToRaylib(_opaque[_order[start + i]].World);
+        if (_transforms.Length < end - start) _transforms = new Matrix4x4[Math.Max(end - start, _transforms.Length * 2)];
+        int copies = 0;
+        for (int i = start; i < end; i++)
+        {
+            ref readonly var copy = ref _opaque[_order[i]];
+            if (copy.Hidden) HiddenMeshes++;
+            else _transforms[copies++] = RaylibConvert.ToRaylib(copy.World);
+        }
+        if (copies == 0) return;
         var first = _opaque[_order[start]];
         var m = first.Material;
         _shaders.SetInstancedSurface(m.Color.ToVector4(), m.Rim, m.Gloss, m.Unlit, m.Clearcoat);
@@ -185,20 +228,25 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             var color = material.Color;
             if (color.A <= 0f || color.A >= 1f) continue;
             var world = _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld);
-            if (!float.IsFinite(world.GetDeterminant()) || !InView(r.Shape, world, out int detail)) continue;
+            if (!float.IsFinite(world.GetDeterminant()) || !InView(r.Shape, world, out int detail, out bool hidden)) continue;
+            if (hidden)
+            {
+                HiddenMeshes++;
+                continue;
+            }
             SetSurface(material);
             DrawLit(r.Shape, detail, world, seeThrough: true);
         }
     }
 
     /// <summary>An opaque mesh waiting to be drawn with the others of its shape and material.</summary>
-    private readonly record struct OpaqueDraw(PrimitiveShape Shape, int Detail, Updraft.Engine.Rendering.Material Material, Matrix4x4 World);
+    private readonly record struct OpaqueDraw(PrimitiveShape Shape, int Detail, Updraft.Engine.Rendering.Material Material, Matrix4x4 World, bool Hidden);
 
     /// <summary>
     /// Whether a shape drawn with <paramref name="world"/> (its base matrix included, GL space) can be
-    /// on the screen, and the mesh detail its size there asks for.
+    /// on the screen, the mesh detail its size there asks for, and whether it shows only where an overlay paints over it.
     /// </summary>
-    private bool InView(PrimitiveShape shape, in Matrix4x4 world, out int detail)
+    private bool InView(PrimitiveShape shape, in Matrix4x4 world, out int detail, out bool hidden)
     {
         // The base matrix only moves the mesh, so the unit shape's centre is where the rest puts the origin.
         var centre = Vector3.Transform(-_meshes.BaseOf(shape).Translation, world);
@@ -207,7 +255,9 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         float radius = PrimitiveMeshes.BoundingRadius(shape) * scale;
         detail = 0;
+        hidden = false;
         if (!_view.Sees(centre, radius)) return false;
+        for (int i = 0; i < _hiddenCount && !hidden; i++) hidden = _view.ShowsWithin(centre, radius, _hidden[i]);
         detail = _meshes.DetailFor(shape, _view.RadiusInPixels(centre, radius));
         return true;
     }

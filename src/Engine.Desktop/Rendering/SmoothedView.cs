@@ -16,6 +16,12 @@ internal sealed class SmoothedView : IDisposable
     /// <summary>Targets above this size on a side are not asked of the GPU; the world is then drawn directly.</summary>
     public const int MaxTargetSide = 8192;
 
+    /// <summary>
+    /// How far from a pixel the smoothing reads: the pixel's diagonal neighbours, and along an edge up to
+    /// half the longest span (four pixels) with the filter's neighbour beyond, and one for rounding.
+    /// </summary>
+    public const int Reach = 6;
+
     private RenderTexture2D _target;
     private SmoothingPass _flatPass, _edgePass;
     private int _width, _height;
@@ -54,11 +60,14 @@ internal sealed class SmoothedView : IDisposable
     /// <summary>
     /// Ends the offscreen drawing and puts the result, smoothed, into <paramref name="area"/> of the window,
     /// in two passes: the pixels on no edge as they are, marked in the window's depth (cleared at the frame's
-    /// start and not used by the window's 2D drawing), then the smoothing where nothing was marked.
+    /// start and not used by the window's 2D drawing), then the smoothing where nothing was marked. Nothing
+    /// is put where <paramref name="covers"/> says the overlays will paint opaquely.
     /// </summary>
-    public void EndAndComposite(GameViewport area)
+    public void EndAndComposite(GameViewport area, OpaqueCovers covers)
     {
         Raylib.EndTextureMode();
+        // Where the overlays will paint over the world, nothing is put (see OpaqueCovers).
+        covers.MarkDepth(0, 0, 0);
         // Copy the colours as they are: see-through surfaces lowered the target's alpha, which must
         // not let the window's bars show through the world.
         Rlgl.SetBlendFactors(1, 0, 0x8006); // GL_ONE, GL_ZERO, GL_FUNC_ADD

@@ -43,6 +43,26 @@ internal readonly struct ViewVolume
         return true;
     }
 
+    /// <summary>
+    /// Whether the whole sphere lies in front of the near plane and shows within a rectangle of the view
+    /// (in its normalised coordinates: -1 to 1 across, -1 at the bottom to 1 at the top): its projection
+    /// falls inside it, whatever else is drawn.
+    /// </summary>
+    public bool ShowsWithin(Vector3 centre, float radius, in ViewRect rect)
+    {
+        var v = centre - _eye;
+        float z = Vector3.Dot(v, _forward);
+        if (z - radius < _near) return false;
+        float x = Vector3.Dot(v, _right), y = Vector3.Dot(v, _up);
+        // inside each side plane through the eye by the radius at least
+        return Inside(x, z, rect.Left * _tanX, +1f, radius) && Inside(x, z, rect.Right * _tanX, -1f, radius)
+            && Inside(y, z, rect.Bottom * _tanY, +1f, radius) && Inside(y, z, rect.Top * _tanY, -1f, radius);
+    }
+
+    // The plane through the eye where the coordinate is slope × depth; side +1 keeps what lies beyond it, -1 what lies below.
+    private static bool Inside(float coordinate, float z, float slope, float side, float radius) =>
+        side * (coordinate - slope * z) >= radius * MathF.Sqrt(1f + slope * slope);
+
     /// <summary>About how many pixels a sphere of <paramref name="radius"/> at <paramref name="centre"/> spans from its middle to its edge.</summary>
     public float RadiusInPixels(Vector3 centre, float radius)
     {
@@ -52,3 +72,6 @@ internal readonly struct ViewVolume
         return radius * _pixelsPerUnitAtDepthOne / (z - radius);
     }
 }
+
+/// <summary>A rectangle of the view in normalised coordinates: -1 to 1 from left to right and from bottom to top.</summary>
+internal readonly record struct ViewRect(float Left, float Bottom, float Right, float Top);

@@ -12,7 +12,7 @@ namespace Updraft.Engine.Desktop.UI;
 /// Draws the UI over the 3D view: world labels first, then every canvas in drawing order, mapped
 /// into the letterboxed game area. It also gives the UI the real font's text widths.
 /// </summary>
-public sealed unsafe class UiDesktopModule : IDesktopModule, IShaderWarmup
+public sealed unsafe class UiDesktopModule : IDesktopModule, IShaderWarmup, IOpaqueOverlay
 {
     private UiFontLibrary? _fonts;
     // The default font is read and measured from the module's creation on, while the window opens.
@@ -67,6 +67,13 @@ public sealed unsafe class UiDesktopModule : IDesktopModule, IShaderWarmup
     public void Draw3D(GameRuntime runtime, Camera camera) { }
 
     bool IShaderWarmup.WarmNext() => _shapes?.WarmNext() ?? false;
+
+    void IOpaqueOverlay.AddOpaqueAreas(GameRuntime runtime, OpaqueCovers covers)
+    {
+        if (_fonts == null || runtime.FindSystem<UiSystem>() is not { } ui) return;
+        ui.RefreshIfStale(); // the layout the frame's UI will be drawn from
+        UiOpaqueFaces.Add(ui, covers);
+    }
 
     /// <summary>How many of the shape programs (<see cref="UiShapeShader.ProgramCount"/>) have been drawn with.</summary>
     internal int ShapeProgramsDrawn => _shapes?.ProgramsDrawn ?? 0;
