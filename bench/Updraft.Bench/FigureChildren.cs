@@ -34,6 +34,7 @@ internal static class FigureChildren
         "physics-growth" => PhysicsProbes.Growth(options),
         "physics-trace" => PhysicsProbes.Trace(options),
         "capped-frames" => CappedFramesChild.Run(),
+        "compare-shots" => ScreenshotComparer.Run(options),
         _ => throw new ArgumentException($"no figure child '{name}'"),
     };
 
