@@ -286,6 +286,7 @@ internal static class FigureChildren
         using var host = new DesktopHost(runtime, new DesktopHostOptions
         {
             TargetFps = 0, Width = size.Width, Height = size.Height, Antialiasing = antialiasing, FixedFrameDelta = GameFrame,
+            ShaderWarmup = GameShaderWarmup.Plan, // as the game warms up
         });
         Updraft.Engine.Desktop.UI.UiDesktopModule? ui = null;
         foreach (var module in DesktopModules.Create())

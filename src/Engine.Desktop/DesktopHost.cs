@@ -108,6 +108,8 @@ public sealed class DesktopHost : IDisposable
     public bool IsRunning => _running;
     /// <summary>Frames drawn since the window opened.</summary>
     public long FramesDrawn { get; private set; }
+    /// <summary>The modules added, in their order.</summary>
+    internal IEnumerable<IDesktopModule> Modules => _modules.Select(slot => slot.Module);
     /// <summary>Whether every program of the world and the modules has been drawn with once (see <see cref="IShaderWarmup"/>).</summary>
     internal bool ShadersWarm => _worldWarm && _overlaysWarm;
 
@@ -336,17 +338,17 @@ public sealed class DesktopHost : IDisposable
     internal long CoveredPixels { get; private set; }
 
     /// <summary>Draws with the warm-up's programs while the frame's time for it lasts; true when it has none left.</summary>
-    private static bool Warm(IShaderWarmup warmup, ref WarmupBudget budget)
+    private bool Warm(IShaderWarmup warmup, ref WarmupBudget budget)
     {
         while (budget.HasTime)
         {
-            if (!warmup.WarmNext()) return true;
+            if (!warmup.WarmNext(Options.ShaderWarmup)) return true;
             budget.Stepped();
         }
         return false;
     }
 
-    private static bool WarmAll(List<IShaderWarmup> warmups, ref WarmupBudget budget)
+    private bool WarmAll(List<IShaderWarmup> warmups, ref WarmupBudget budget)
     {
         for (int i = 0; i < warmups.Count; i++)
             if (!Warm(warmups[i], ref budget)) return false;

@@ -34,6 +34,8 @@ public sealed class DesktopHostOptions
     public bool PauseOnFocusLoss { get; init; } = true;
     /// <summary>The clock and waits that hold frames to <see cref="TargetFps"/> (tests give one they drive).</summary>
     internal IFrameClock Clock { get; init; } = SystemFrameClock.Instance;
+    /// <summary>Which programs are drawn with once while the game loads, so that their first real draw does not stall (all unless told).</summary>
+    public ShaderWarmupPlan ShaderWarmup { get; init; } = ShaderWarmupPlan.Everything;
     /// <summary>Keep <see cref="Width"/> × <see cref="Height"/> over a remembered size (one asked for on the command line).</summary>
     public bool KeepSize { get; init; }
 }

@@ -8,6 +8,6 @@ namespace Updraft.Engine.Desktop;
 /// </summary>
 internal interface IShaderWarmup
 {
-    /// <summary>Draws with the next program (in its state) not yet drawn with; false when none is left.</summary>
-    bool WarmNext();
+    /// <summary>Draws with the next program (in its state) of <paramref name="plan"/> not yet drawn with; false when none is left.</summary>
+    bool WarmNext(ShaderWarmupPlan plan);
 }

@@ -27,6 +27,7 @@ internal static class DesktopLauncher
             FixedFrameDelta = HeadlessFrameDelta,
             PlacementPath = placement,
             PauseOnFocusLoss = !driven,
+            ShaderWarmup = GameShaderWarmup.For(options),
         };
     }
 

@@ -315,12 +315,23 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
     /// <summary>The world's program uses (<see cref="WorldShaders.ProgramUseCount"/>) drawn so far.</summary>
     public int ProgramUsesDrawn => _shaders.ProgramUsesDrawn;
 
+    /// <summary>The lit surfaces drawn so far, by the warm-up or the world.</summary>
+    public IEnumerable<SurfaceWarmup> SurfacesDrawn
+    {
+        get
+        {
+            foreach (var variant in WorldShaders.Variants)
+                for (int use = 0; use < WorldShaders.LitUses; use++)
+                    if (_shaders.Drawn(variant, (LitUse)use)) yield return SurfaceWarmup.Of(variant, (LitUse)use);
+        }
+    }
+
     /// <summary>
     /// Draws a tiny mesh with the next lit program and use not yet drawn, or the shadow or the sky, into
     /// the target the world is drawn into, for a frame that clears the target afterwards (call before
     /// the world, in the target's 2D pass); false when every one has been drawn.
     /// </summary>
-    public bool WarmNext()
+    public bool WarmNext(ShaderWarmupPlan plan)
     {
         int litSlots = WorldShaders.Variants.Length * WorldShaders.LitUses;
         while (_warmCursor < WorldShaders.ProgramUseCount)
@@ -330,7 +341,7 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             {
                 var variant = WorldShaders.Variants[slot / WorldShaders.LitUses];
                 var use = (LitUse)(slot % WorldShaders.LitUses);
-                if (_shaders.Drawn(variant, use)) continue;
+                if (_shaders.Drawn(variant, use) || !plan.Includes(SurfaceWarmup.Of(variant, use))) continue;
                 WarmLit(variant, use);
             }
             else if (slot == litSlots)

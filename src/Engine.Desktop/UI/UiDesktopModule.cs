@@ -66,7 +66,10 @@ public sealed unsafe class UiDesktopModule : IDesktopModule, IShaderWarmup, IOpa
 
     public void Draw3D(GameRuntime runtime, Camera camera) { }
 
-    bool IShaderWarmup.WarmNext() => _shapes?.WarmNext() ?? false;
+    bool IShaderWarmup.WarmNext(ShaderWarmupPlan plan) => _shapes?.WarmNext(plan) ?? false;
+
+    /// <summary>The forms of UI shapes drawn with so far, by the warm-up or the UI.</summary>
+    internal IEnumerable<UiShapeWarmup> ShapesDrawn => _shapes?.FormsDrawn ?? [];
 
     void IOpaqueOverlay.AddOpaqueAreas(GameRuntime runtime, OpaqueCovers covers)
     {

@@ -75,17 +75,32 @@ internal sealed class UiShapeShader : IDisposable
         }
     }
 
+    /// <summary>The forms drawn with so far.</summary>
+    public IEnumerable<UiShapeWarmup> FormsDrawn
+    {
+        get
+        {
+            for (int slot = 0; slot < ProgramCount; slot++)
+            {
+                var (kind, outline, gloss) = WarmSlot(slot);
+                if (_programs[kind * 4 + (outline ? 2 : 0) + (gloss ? 1 : 0)] is { Drawn: true }) yield return UiShapeWarmup.Of(kind, outline, gloss);
+            }
+        }
+    }
+
     /// <summary>
-    /// Draws a tiny see-through shape with the next program not yet drawn with (compiling it if need be),
-    /// in the state the UI draws in, for a frame that clears its window afterwards; false when every one
-    /// has been. Software GL builds a program's machine code on its first draw, not at link: done here
-    /// while the game loads, the first frame showing an icon or a panel does not stall.
+    /// Draws a tiny see-through shape with the next program of <paramref name="plan"/> not yet drawn with
+    /// (compiling it if need be), in the state the UI draws in, for a frame that clears its window
+    /// afterwards; false when every one has been. Software GL builds a program's machine code on its
+    /// first draw, not at link: done here while the game loads, the first frame showing an icon or a
+    /// panel does not stall.
     /// </summary>
-    public bool WarmNext()
+    public bool WarmNext(ShaderWarmupPlan plan)
     {
         while (_warmCursor < ProgramCount)
         {
             var (kind, outline, gloss) = WarmSlot(_warmCursor++);
+            if (!plan.Includes(UiShapeWarmup.Of(kind, outline, gloss))) continue;
             if (Program(kind, outline, gloss).Drawn) continue;
             var clear = new EngineColor(0f, 0f, 0f, 0f);
             var style = new UiShapeStyle

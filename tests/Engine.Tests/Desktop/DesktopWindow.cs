@@ -23,7 +23,7 @@ internal static class DesktopWindow
     /// not seconds); a capped window should be given a <paramref name="clock"/> that the test drives.
     /// </summary>
     public static DesktopHost OpenOrSkip(GameRuntime runtime, int width = 540, int height = 960, bool antialiasing = true,
-        int targetFps = 0, IFrameClock? clock = null, float? fixedFrameDelta = null)
+        int targetFps = 0, IFrameClock? clock = null, float? fixedFrameDelta = null, ShaderWarmupPlan? shaderWarmup = null)
     {
         try
         {
@@ -33,6 +33,7 @@ internal static class DesktopWindow
             {
                 TargetFps = targetFps, Width = width, Height = height, Antialiasing = antialiasing, PauseOnFocusLoss = false,
                 Clock = clock ?? SystemFrameClock.Instance, FixedFrameDelta = fixedFrameDelta,
+                ShaderWarmup = shaderWarmup ?? ShaderWarmupPlan.Everything,
             });
         }
         catch (WindowUnavailableException ex)

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Updraft.Engine.Desktop;
 using Updraft.Engine.Desktop.Rendering;
 using Updraft.Engine.Desktop.UI;
 
@@ -44,6 +45,30 @@ public sealed class ShaderWarmupTests : IDisposable
         Assert.All(host.Screenshots, shot => Assert.True(shot.Succeeded, shot.Error));
         Assert.Equal(2, host.Screenshots.Count);
         Assert.Equal(Pixels(after), Pixels(during));
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [SkippableFact]
+    public void A_plan_warms_only_the_programs_it_names()
+    {
+        // The still scene draws matt and glossy opaque surfaces itself; the plan names two it never draws.
+        using var runtime = DesktopWindow.TinyScene();
+        var plan = ShaderWarmupPlan.Only(
+            [new(SurfaceLook.Unlit, SurfaceDraw.Instanced), new(SurfaceLook.Coated, SurfaceDraw.SeeThrough)],
+            [UiShapeWarmup.Icon(Updraft.Engine.UI.IconShape.Lock), UiShapeWarmup.Ellipse(outline: true, gloss: false)]);
+        using var host = DesktopWindow.OpenOrSkip(runtime, shaderWarmup: plan);
+        var ui = new UiDesktopModule();
+        host.AddModule(ui);
+        runtime.MakeCurrent();
+
+        host.Run(shouldStop: _ => host.ShadersWarm || host.FramesDrawn > 300);
+
+        Assert.True(host.ShadersWarm);
+        var surfaces = host.Renderer.SurfacesDrawn.ToList();
+        Assert.Contains(new SurfaceWarmup(SurfaceLook.Unlit, SurfaceDraw.Instanced), surfaces);
+        Assert.Contains(new SurfaceWarmup(SurfaceLook.Coated, SurfaceDraw.SeeThrough), surfaces);
+        Assert.DoesNotContain(surfaces, s => s.Look is SurfaceLook.GlossyCoated || s.Draw == SurfaceDraw.SeeThrough && s.Look != SurfaceLook.Coated);
+        Assert.Equal([UiShapeWarmup.Ellipse(outline: true, gloss: false), UiShapeWarmup.Icon(Updraft.Engine.UI.IconShape.Lock)], ui.ShapesDrawn.OrderBy(s => s.ToString()));
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
