@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
+using Org.BouncyCastle.Crypto.Digests;
 
 namespace Updraft.Engine.Assets;
 
@@ -16,8 +16,15 @@ public sealed class AssetReference
     /// <summary>32 lower-case hex digits, the same for the same key on every run.</summary>
     public string AssetGuid { get; }
 
-    public static string GuidOf(string key) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(key)));
+    /// <summary>The MD5 of the key's UTF-8 bytes, in managed code: the framework's goes through the system's TLS library, which would stay loaded for the whole run.</summary>
+    public static string GuidOf(string key)
+    {
+        var digest = new MD5Digest();
+        digest.BlockUpdate(Encoding.UTF8.GetBytes(key));
+        Span<byte> hash = stackalloc byte[16];
+        digest.DoFinal(hash);
+        return Convert.ToHexStringLower(hash);
+    }
 
     public override string ToString() => AssetGuid;
 }

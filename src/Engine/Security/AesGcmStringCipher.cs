@@ -1,5 +1,8 @@
-using System.Security.Cryptography;
 using System.Text;
+using Org.BouncyCastle.Crypto;
+using Org.BouncyCastle.Crypto.Engines;
+using Org.BouncyCastle.Crypto.Modes;
+using Org.BouncyCastle.Crypto.Parameters;
 
 namespace Updraft.Engine.Security;
 
@@ -8,6 +11,8 @@ namespace Updraft.Engine.Security;
 /// 12-byte nonce; the printable form is Base64 of nonce, cipher bytes and the 16-byte tag, in that
 /// order. The tag makes any change to the text, or a different key, fail loudly on the way back.
 /// Safe to share between threads: the tables are deciphered on a worker while the game saves.
+/// The cipher is managed code (with the processor's AES instructions where it has them), not the
+/// system's TLS library, which would stay loaded for the whole run for a few small texts.
 /// </summary>
 public sealed class AesGcmStringCipher : IStringCipher, IDisposable
 {
@@ -15,8 +20,9 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
     public const int TagSize = 16;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private readonly AesGcm _aes;
-    // One AES context: calls from two threads at once would interleave on it.
+    private KeyParameter? _key; // null once disposed
+    private readonly GcmBlockCipher _gcm = new(AesUtilities.CreateEngine());
+    // One cipher state: calls from two threads at once would interleave on it.
     private readonly Lock _gate = new();
 
     /// <param name="key">16, 24 or 32 bytes.</param>
@@ -25,7 +31,7 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length is not (16 or 24 or 32))
             throw new ArgumentException($"An AES key is 16, 24 or 32 bytes long, not {key.Length}.", nameof(key));
-        _aes = new AesGcm(key, TagSize);
+        _key = new KeyParameter(key);
     }
 
     public string Encrypt(string plainText)
@@ -34,8 +40,14 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         byte[] plain = StrictUtf8.GetBytes(plainText);
         byte[] packed = new byte[NonceSize + plain.Length + TagSize];
         var nonce = packed.AsSpan(0, NonceSize);
-        RandomNumberGenerator.Fill(nonce);
-        lock (_gate) _aes.Encrypt(nonce, plain, packed.AsSpan(NonceSize, plain.Length), packed.AsSpan(NonceSize + plain.Length, TagSize));
+        SecureRandomBytes.Fill(nonce);
+        lock (_gate)
+        {
+            _gcm.Init(forEncryption: true, new AeadParameters(Key, TagSize * 8, nonce.ToArray()));
+            // The cipher bytes, then the tag.
+            int written = _gcm.ProcessBytes(plain, packed.AsSpan(NonceSize));
+            _gcm.DoFinal(packed.AsSpan(NonceSize + written));
+        }
         return Convert.ToBase64String(packed);
     }
 
@@ -53,10 +65,14 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         try
         {
             lock (_gate)
-                _aes.Decrypt(packed.AsSpan(0, NonceSize), packed.AsSpan(NonceSize, length),
-                    packed.AsSpan(NonceSize + length, TagSize), plain);
+            {
+                _gcm.Init(forEncryption: false, new AeadParameters(Key, TagSize * 8, packed.AsSpan(0, NonceSize).ToArray()));
+                // Nothing comes out before the tag has been checked at the end.
+                int written = _gcm.ProcessBytes(packed.AsSpan(NonceSize), plain);
+                _gcm.DoFinal(plain.AsSpan(written));
+            }
         }
-        catch (AuthenticationTagMismatchException ex)
+        catch (InvalidCipherTextException ex)
         {
             throw new CipherTextException("The cipher text was damaged or made with another key.", ex);
         }
@@ -64,8 +80,11 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         catch (DecoderFallbackException ex) { throw new CipherTextException("The deciphered bytes are not UTF-8 text.", ex); }
     }
 
+    /// <summary>Forgets the key: later calls throw <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
-        lock (_gate) _aes.Dispose();
+        lock (_gate) _key = null;
     }
+
+    private KeyParameter Key => _key ?? throw new ObjectDisposedException(nameof(AesGcmStringCipher));
 }
