@@ -16,7 +16,9 @@ public sealed class AssetCatalogue
     private readonly Dictionary<string, Func<object>> _assets = new(StringComparer.Ordinal);
     // Assets made ahead on workers, by key: a load waits for the making, IsReady says whether it would.
     private readonly Dictionary<string, Task> _making = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _keysByGuid = new(StringComparer.Ordinal);
+    // The assets' keys by their references' ids, made when an id is first looked up (hashing every key
+    // while the content registers would cost the start the digest's first run for nothing).
+    private Dictionary<string, string>? _keysByGuid;
     private readonly Dictionary<string, SceneBuilder> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoadedAsset> _loaded = new(StringComparer.Ordinal);
     private readonly List<AsyncOperationHandle> _pending = new();
@@ -34,7 +36,7 @@ public sealed class AssetCatalogue
     {
         _assets[key] = factory;
         _making.Remove(key);
-        _keysByGuid[AssetReference.GuidOf(key)] = key;
+        _keysByGuid = null;
     }
 
     /// <summary>
@@ -87,9 +89,17 @@ public sealed class AssetCatalogue
     public string KeyOf(object keyOrReference) => keyOrReference switch
     {
         AssetReference r => r.RuntimeKey,
-        string s => _keysByGuid.TryGetValue(s, out var k) ? k : s,
+        string s => _assets.ContainsKey(s) ? s : KeysByGuid().TryGetValue(s, out var k) ? k : s,
         _ => keyOrReference.ToString() ?? "",
     };
+
+    private Dictionary<string, string> KeysByGuid()
+    {
+        if (_keysByGuid != null) return _keysByGuid;
+        var map = new Dictionary<string, string>(_assets.Count, StringComparer.Ordinal);
+        foreach (var key in _assets.Keys) map[AssetReference.GuidOf(key)] = key;
+        return _keysByGuid = map;
+    }
 
     // ---- asset loads ----
 

@@ -21,7 +21,8 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private KeyParameter? _key; // null once disposed
-    private readonly GcmBlockCipher _gcm = new(AesUtilities.CreateEngine());
+    // Made on first use, on the thread that first ciphers (the tables' worker), not where the key is read.
+    private GcmBlockCipher? _gcm;
     // One cipher state: calls from two threads at once would interleave on it.
     private readonly Lock _gate = new();
 
@@ -43,10 +44,10 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         SecureRandomBytes.Fill(nonce);
         lock (_gate)
         {
-            _gcm.Init(forEncryption: true, new AeadParameters(Key, TagSize * 8, nonce.ToArray()));
+            var gcm = Gcm(forEncryption: true, nonce);
             // The cipher bytes, then the tag.
-            int written = _gcm.ProcessBytes(plain, packed.AsSpan(NonceSize));
-            _gcm.DoFinal(packed.AsSpan(NonceSize + written));
+            int written = gcm.ProcessBytes(plain, packed.AsSpan(NonceSize));
+            gcm.DoFinal(packed.AsSpan(NonceSize + written));
         }
         return Convert.ToBase64String(packed);
     }
@@ -66,10 +67,10 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         {
             lock (_gate)
             {
-                _gcm.Init(forEncryption: false, new AeadParameters(Key, TagSize * 8, packed.AsSpan(0, NonceSize).ToArray()));
+                var gcm = Gcm(forEncryption: false, packed.AsSpan(0, NonceSize));
                 // Nothing comes out before the tag has been checked at the end.
-                int written = _gcm.ProcessBytes(packed.AsSpan(NonceSize), plain);
-                _gcm.DoFinal(plain.AsSpan(written));
+                int written = gcm.ProcessBytes(packed.AsSpan(NonceSize), plain);
+                gcm.DoFinal(plain.AsSpan(written));
             }
         }
         catch (InvalidCipherTextException ex)
@@ -86,5 +87,12 @@ public sealed class AesGcmStringCipher : IStringCipher, IDisposable
         lock (_gate) _key = null;
     }
 
-    private KeyParameter Key => _key ?? throw new ObjectDisposedException(nameof(AesGcmStringCipher));
+    /// <summary>The cipher state set for one text (call under the gate).</summary>
+    private GcmBlockCipher Gcm(bool forEncryption, ReadOnlySpan<byte> nonce)
+    {
+        var key = _key ?? throw new ObjectDisposedException(nameof(AesGcmStringCipher));
+        _gcm ??= new GcmBlockCipher(AesUtilities.CreateEngine());
+        _gcm.Init(forEncryption, new AeadParameters(key, TagSize * 8, nonce.ToArray()));
+        return _gcm;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 
 namespace Updraft.Engine.Security;
@@ -18,6 +19,10 @@ internal static class SecureRandomBytes
             using var device = new FileStream(LinuxDevice, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
             device.ReadExactly(buffer);
         }
-        else RandomNumberGenerator.Fill(buffer);
+        else FillFromFramework(buffer);
     }
+
+    // Apart, so that the framework's cryptography is not loaded with the method that only names it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void FillFromFramework(Span<byte> buffer) => RandomNumberGenerator.Fill(buffer);
 }

@@ -31,6 +31,21 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void An_asset_is_found_by_its_key_or_by_its_references_id_also_when_registered_after_a_lookup()
+    {
+        using var host = TestScenes.StartEmpty();
+        var catalogue = host.Runtime.Catalogue;
+        catalogue.RegisterText("first", "1");
+        Assert.Equal("first", catalogue.KeyOf(new AssetReference("first").AssetGuid));
+        Assert.Equal("first", catalogue.KeyOf("first"));
+
+        catalogue.RegisterText("second", "2"); // after the ids were looked up once
+        Assert.Equal("second", catalogue.KeyOf(new AssetReference("second").AssetGuid));
+        Assert.Equal("first", catalogue.KeyOf(AssetReference.GuidOf("first")));
+        Assert.Equal("unknown", catalogue.KeyOf("unknown")); // neither a key nor an id: left as it is
+    }
+
+    [Fact]
     public void Awaited_loads_continue_on_the_frame_loop()
     {
         using var host = TestScenes.StartEmpty();
