@@ -2,7 +2,7 @@ namespace Updraft.Engine.Security;
 
 /// <summary>
 /// A cipher made on a worker: reading the key from the settings file and making the AES context run
-/// cold code (the JSON reader, the system's crypto library) that took some 15 ms of the start, so the
+/// cold code (the JSON reader, the cipher's) that took some 15 ms of the start, so the
 /// start registers the content meanwhile. A use waits for it; <see cref="WaitUntilLoaded"/> waits and
 /// throws what the load threw (a missing or malformed key), so a start still stops on a bad key before
 /// anything could be saved with it.
