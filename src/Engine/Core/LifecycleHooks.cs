@@ -20,22 +20,29 @@ internal enum FrameHooks
 /// </summary>
 internal static class LifecycleHooks
 {
-    private static readonly ConcurrentDictionary<Type, FrameHooks> ByType = new();
+    // The hooks are held in a class, not as the enum itself: the dictionary's code over a reference value
+    // is compiled ahead in the framework, over the enum it was compiled at start-up (some 3 ms before the first frame).
+    private static readonly ConcurrentDictionary<Type, KnownHooks> ByType = new();
+
+    private sealed class KnownHooks(FrameHooks hooks)
+    {
+        public readonly FrameHooks Hooks = hooks;
+    }
 
     /// <summary>The hooks <paramref name="c"/> overrides (looked up on its first call, then kept on it).</summary>
     public static FrameHooks Of(Component c)
     {
-        if ((c.Hooks & FrameHooks.Known) == 0) c.Hooks = ByType.GetOrAdd(c.GetType(), Find);
+        if ((c.Hooks & FrameHooks.Known) == 0) c.Hooks = ByType.GetOrAdd(c.GetType(), Find).Hooks;
         return c.Hooks;
     }
 
-    private static FrameHooks Find(Type type)
+    private static KnownHooks Find(Type type)
     {
         var hooks = FrameHooks.Known;
         if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= FrameHooks.Fixed;
         if (Overrides(type, nameof(Component.Update))) hooks |= FrameHooks.Update;
         if (Overrides(type, nameof(Component.LateUpdate))) hooks |= FrameHooks.Late;
-        return hooks;
+        return new KnownHooks(hooks);
     }
 
     private static bool Overrides(Type type, string name)

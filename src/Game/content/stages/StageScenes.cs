@@ -34,7 +34,10 @@ public static class StageScenes
         {
             for (int i = 0; i < reads.Length; i++) reads[i].SetResult(ReadOrFault(files[i].Id, files[i].Path));
         });
-        return files.ConvertAll(f => f.Id);
+        // A loop, not ConvertAll: that generic method over ids is compiled when first run, 2 ms of the start.
+        var ids = new List<int>(files.Count);
+        foreach (var file in files) ids.Add(file.Id);
+        return ids;
     }
 
     /// <summary>Registers one stage file, read and checked on a worker from now on.</summary>
