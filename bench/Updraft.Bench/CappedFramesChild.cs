@@ -4,6 +4,7 @@ using Project.Common;
 using Project.Game;
 using Updraft.Engine;
 using Updraft.Engine.Desktop;
+using Updraft.Engine.Hosting;
 using Updraft.Engine.Diagnostics;
 
 namespace Updraft.Bench;
@@ -34,7 +35,12 @@ internal static class CappedFramesChild
         host.AddModule(log);
         runtime.Start(first);
         host.Run(
-            beforeTick: _ => { if (host.FramesDrawn == 1) GameLauncher.StartCodeWarmup(); }, // as the launcher does
+            beforeTick: _ =>
+            {
+                if (host.FramesDrawn != 1) return;
+                GameLauncher.StartCodeWarmup(); // as the launcher does
+                StartupProfile.Start(data);
+            },
             shouldStop: rt => rt.Time.RealTime >= RunSeconds);
         // A start that failed, or a bot that never played, would print a clean minute of nothing.
         if (!log.Interactive) throw new BenchSetupException("The window never reached its first interactive frame: there are no frames of play to judge.");

@@ -1,4 +1,5 @@
 using Updraft.Engine;
+using Updraft.Engine.Hosting;
 using Updraft.Engine.Desktop;
 using Updraft.Engine.Input;
 
@@ -77,7 +78,11 @@ internal static class DesktopLauncher
                 beforeTick: rt =>
                 {
                     BeforeTick?.Invoke(host, rt);
-                    if (host.FramesDrawn == 1) GameLauncher.StartCodeWarmup(); // starts once
+                    if (host.FramesDrawn == 1)
+                    {
+                        GameLauncher.StartCodeWarmup(); // each starts once
+                        StartupProfile.Start(runtime.Application.PersistentDataPath);
+                    }
                     stats.AfterFrame(rt);
                     player?.QueueDue(rt, rt.Time.UnscaledDeltaTime);
                     tour?.BeforeTick(rt);

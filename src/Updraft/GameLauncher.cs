@@ -26,6 +26,9 @@ public static class GameLauncher
         else if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable)))
             DataDirectoryCheck.ThrowIfUnusable(dataPath, DataFolder.EnvironmentVariable);
         if (options.RecordPath != null) PrepareRecordFile(options.RecordPath);
+        // The methods earlier runs compiled as they started are compiled on a worker from now on; the window
+        // starts it once its first frame is shown, as it would only slow the window's opening.
+        if (options.Headless) StartupProfile.Start(dataPath);
         var runtimeOptions = new RuntimeOptions
         {
             DataPath = dataPath,
