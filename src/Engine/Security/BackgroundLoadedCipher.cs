@@ -10,11 +10,24 @@ namespace Updraft.Engine.Security;
 public sealed class BackgroundLoadedCipher : IStringCipher, IDisposable
 {
     private readonly Task<AesGcmStringCipher> _loading;
+    private readonly Task _warming;
 
     public BackgroundLoadedCipher(Func<AesGcmStringCipher> load)
     {
         ArgumentNullException.ThrowIfNull(load);
         _loading = Task.Run(load);
+        // Once made, the cipher ciphers a short text there and back on the worker: the cipher's library ships
+        // without ahead-of-time code, and the frame that first saved compiled its encryption (some 5 ms).
+        _warming = _loading.ContinueWith(t => Warm(t.Result), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+    }
+
+    /// <summary>Done once the made cipher has ciphered a text there and back (cancelled if the load failed).</summary>
+    public Task Warming => _warming;
+
+    private static void Warm(IStringCipher cipher)
+    {
+        if (cipher.Decrypt(cipher.Encrypt("warm-up")) != "warm-up") throw new CipherTextException("The cipher did not give back the text it ciphered.");
     }
 
     /// <summary>The cipher once made.</summary>
@@ -25,8 +38,8 @@ public sealed class BackgroundLoadedCipher : IStringCipher, IDisposable
 
     public string Decrypt(string cipherText) => WaitUntilLoaded().Decrypt(cipherText);
 
-    /// <summary>Disposes the cipher once it is made (at once if it is); a load that failed has nothing to dispose.</summary>
+    /// <summary>Disposes the cipher once it is made and warmed (at once if it is); a load that failed has nothing to dispose.</summary>
     public void Dispose() =>
-        _loading.ContinueWith(t => t.Result.Dispose(), CancellationToken.None,
-            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        _warming.ContinueWith(_ => { if (_loading.IsCompletedSuccessfully) _loading.Result.Dispose(); }, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 }

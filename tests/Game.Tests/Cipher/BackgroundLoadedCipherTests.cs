@@ -27,7 +27,16 @@ public class BackgroundLoadedCipherTests
     }
 
     [Fact]
-    public void A_malformed_key_is_thrown_as_itself_when_waited_for_and_on_every_use()
+    public async Task The_made_cipher_ciphers_a_text_there_and_back_on_the_worker_before_any_use()
+    {
+        using var cipher = CipherSettings.LoadInBackground(AppContext.BaseDirectory, _ => null);
+        await cipher.Warming.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(cipher.Warming.IsCompletedSuccessfully);
+        Assert.Equal("after the warm-up", cipher.Decrypt(cipher.Encrypt("after the warm-up")));
+    }
+
+    [Fact]
+    public async Task A_malformed_key_is_thrown_as_itself_when_waited_for_and_on_every_use()
     {
         using var folder = TestData.NewTempFolder();
         File.WriteAllText(folder[CipherSettings.FileName], "{\"cipherKey\":\"AAAA\"}");
@@ -36,6 +45,8 @@ public class BackgroundLoadedCipherTests
         Assert.Contains("3 bytes long", Assert.Throws<CipherKeyException>(() => cipher.WaitUntilLoaded()).Message);
         Assert.Throws<CipherKeyException>(() => cipher.Decrypt("AAAA"));
         Assert.Throws<CipherKeyException>(() => cipher.Encrypt("text"));
+        // Nothing was made, so nothing is warmed: the warm-up neither runs nor hides the key's fault.
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => cipher.Warming.WaitAsync(TimeSpan.FromSeconds(30)));
     }
 
     [Fact]
