@@ -51,6 +51,7 @@ public sealed class OpaqueCoverTests : IDisposable
         { "faded by its group", 0 },
         { "turned", 0 },
         { "ellipse", 0 },
+        { "too small to pay", 0 }, // 50 × 50 pixels, some 2,000 inside
     };
 
     [SkippableTheory]
@@ -75,6 +76,7 @@ public sealed class OpaqueCoverTests : IDisposable
             case "faded by its group": image.SceneObject.AddComponent<CanvasGroup>(g => g.Alpha = 0.9f); break;
             case "turned": image.Rect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f); break;
             case "ellipse": image.Shape = ImageShape.Ellipse; break;
+            case "too small to pay": image.Rect.SetSize(new Vector2(100f, 100f)); break;
         }
 
         host.Run(shouldStop: _ => host.FramesDrawn >= 3);
