@@ -27,7 +27,7 @@ internal static class FigureChildren
         "first-run" => FirstRun(listCompiled: options.Contains("--jit")),
         "memory" => Memory(),
         "windowed-phases" => WindowedPhases(antialiasing: !options.Contains("--no-aa"), quick: options.Contains("--quick"),
-            passes: options.Contains("--passes"), size: SizeOption(options)),
+            passes: options.Contains("--passes"), size: SizeOption(options), wholeWorld: options.Contains("--whole-world")),
         "profile" => Profile(options),
         "physics" => PhysicsTimings(),
         "headless-phases" => HeadlessPhases(),
@@ -278,7 +278,7 @@ internal static class FigureChildren
     /// won a stage and looked at the result: the time, the draw calls (world and UI) and the world's triangles of every
     /// drawn frame, by the phase it was drawn in.
     /// </summary>
-    private static int WindowedPhases(bool antialiasing, bool quick, bool passes, (int Width, int Height) size)
+    private static int WindowedPhases(bool antialiasing, bool quick, bool passes, (int Width, int Height) size, bool wholeWorld)
     {
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = TempDataFolder(), LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, new LaunchOptions());
@@ -288,6 +288,8 @@ internal static class FigureChildren
             TargetFps = 0, Width = size.Width, Height = size.Height, Antialiasing = antialiasing, FixedFrameDelta = GameFrame,
             ShaderWarmup = GameShaderWarmup.Plan, // as the game warms up
         });
+        // --whole-world: the world drawn beneath the UI's opaque cards too, to compare the two in one build.
+        host.DrawsCoveredWorld = !wholeWorld;
         Updraft.Engine.Desktop.UI.UiDesktopModule? ui = null;
         foreach (var module in DesktopModules.Create())
         {
@@ -306,7 +308,8 @@ internal static class FigureChildren
             double meanTriangles = s.Frames == 0 ? 0 : (double)meter.Triangles[i] / s.Frames;
             double cpu = s.Frames == 0 ? 0 : meter.ProcessCpuMs[i] / s.Frames, mainCpu = s.Frames == 0 ? 0 : meter.ThreadCpuMs[i] / s.Frames;
             double meanUiCalls = s.Frames == 0 ? 0 : (double)meter.UiDrawCalls[i] / s.Frames;
-            Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]} {meanTriangles:0} {cpu:0.00} {mainCpu:0.00} {meanUiCalls:0}"));
+            double covered = s.Frames == 0 ? 0 : (double)meter.CoveredPixels[i] / s.Frames, hidden = s.Frames == 0 ? 0 : (double)meter.HiddenMeshes[i] / s.Frames;
+            Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]} {meanTriangles:0} {cpu:0.00} {mainCpu:0.00} {meanUiCalls:0} {covered:0} {hidden:0.0}"));
             if (passTimer != null) Say("  passes (mean ms): " + passTimer.Describe(i));
         }
         using var process = Process.GetCurrentProcess();
@@ -369,6 +372,9 @@ internal static class FigureChildren
         public readonly int[] MaxDrawCalls = new int[Names.Length];
         public readonly long[] Triangles = new long[Names.Length];
         public readonly long[] UiDrawCalls = new long[Names.Length];
+        // The window's pixels left to the UI's opaque cards (the world not drawn there) and the meshes left out behind them.
+        public readonly long[] CoveredPixels = new long[Names.Length];
+        public readonly long[] HiddenMeshes = new long[Names.Length];
         // CPU time a frame of the whole process (the GL driver's workers included) and of the frame loop's thread:
         // the work a frame takes, which a busy machine does not inflate as it does the wall-clock time.
         public readonly double[] ProcessCpuMs = new double[Names.Length];
@@ -398,6 +404,8 @@ internal static class FigureChildren
                 DrawCalls[_phase] += calls;
                 MaxDrawCalls[_phase] = Math.Max(MaxDrawCalls[_phase], calls);
                 Triangles[_phase] += host.Renderer.Triangles;
+                CoveredPixels[_phase] += host.CoveredPixels;
+                HiddenMeshes[_phase] += host.Renderer.HiddenMeshes;
             }
             _lastFrame = now;
             _lastProcessCpu = processCpu;

@@ -244,11 +244,11 @@ internal static class FiguresCommand
     {
         Line("window 540 x 960, uncapped, the bot playing (budget: p99 <= 8 ms in every phase; resident <= 200 MB)");
         if (!HasDisplay()) { Line("  no display (run under xvfb-run)"); return; }
-        Line("  phase        frames   p50 ms   p99 ms   max ms   draw calls (mean, max; of them the UI's, mean), triangles (mean), CPU ms a frame (process, frame thread)");
+        Line("  phase        frames   p50 ms   p99 ms   max ms   draw calls (mean, max; of them the UI's, mean), triangles (mean), CPU ms a frame (process, frame thread), pixels under the UI's opaque cards and meshes left out behind them (means)");
         foreach (var line in Child("windowed-phases"))
         {
             var p = line.Text.Split(' ');
-            if (p[0] == "phase") Line($"  {p[1],-10} {p[2],8} {p[3],8} {p[4],8} {p[5],8}   {p[6]}, {p[7]}; UI {p[11]}   {p[8]}   {p[9]}, {p[10]}");
+            if (p[0] == "phase") Line($"  {p[1],-10} {p[2],8} {p[3],8} {p[4],8} {p[5],8}   {p[6]}, {p[7]}; UI {p[11]}   {p[8]}   {p[9]}, {p[10]}   {p[12]} px, {p[13]}");
             else if (p[0] == "resident") Line($"  peak resident {p[1]} MB");
         }
         CappedFlight();
