@@ -16,8 +16,8 @@ public sealed class BackgroundLoadedCipher : IStringCipher, IDisposable
     {
         ArgumentNullException.ThrowIfNull(load);
         _loading = Task.Run(load);
-        // Once made, the cipher ciphers a short text there and back on the worker: the cipher's library ships
-        // without ahead-of-time code, and the frame that first saved compiled its encryption (some 5 ms).
+        // Once made, the cipher ciphers a short text there and back on the worker, so that its code's first
+        // run is not on the frame that first saves (some 5 ms there when the library was compiled as it ran).
         _warming = _loading.ContinueWith(t => Warm(t.Result), CancellationToken.None,
             TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
