@@ -108,12 +108,14 @@ public sealed class OpaqueCoverTests : IDisposable
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
-    [SkippableFact]
-    public void A_mesh_that_shows_only_within_the_card_is_not_drawn_and_one_showing_past_its_edge_is()
+    [SkippableTheory]
+    [InlineData(540)]
+    [InlineData(760)] // letterboxed: the game area starts 110 pixels in
+    public void A_mesh_that_shows_only_within_the_card_is_not_drawn_and_one_showing_past_its_edge_is(int width)
     {
         var (runtime, _) = SceneWithCard();
         using var __ = runtime;
-        using var host = DesktopWindow.OpenOrSkip(runtime);
+        using var host = DesktopWindow.OpenOrSkip(runtime, width: width);
         host.AddModule(new UiDesktopModule());
         runtime.MakeCurrent();
         var probe = new SceneObject("probe");
@@ -129,17 +131,22 @@ public sealed class OpaqueCoverTests : IDisposable
         }
 
         var behind = DrawnAt(new Vector3(0f, 0.8f, 0f)); // where the camera looks: the middle of the card
-        var past = DrawnAt(new Vector3(-1.1f, 0.8f, 0f)); // across the card's left edge
+        var nearOneSide = DrawnAt(new Vector3(-0.75f, 0.8f, 0f)); // some 100 pixels either side of the middle
+        var nearTheOther = DrawnAt(new Vector3(0.75f, 0.8f, 0f));
+        var past = DrawnAt(new Vector3(-1.1f, 0.8f, 0f)); // across the card's edge
 
         Assert.Equal((past.Calls - 1, 1), behind);
+        Assert.Equal(behind, nearOneSide);
+        Assert.Equal(behind, nearTheOther);
         Assert.Equal(0, past.Hidden);
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
     [SkippableTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public unsafe void The_picture_is_the_same_to_the_level_as_with_the_world_drawn_whole_beneath_the_card(bool antialiasing)
+    [InlineData(true, 540)]
+    [InlineData(false, 540)]
+    [InlineData(true, 760)] // letterboxed: the game area starts 110 pixels in
+    public unsafe void The_picture_is_the_same_to_the_level_as_with_the_world_drawn_whole_beneath_the_card(bool antialiasing, int width)
     {
         var (runtime, _) = SceneWithCard();
         using var __ = runtime;
@@ -157,7 +164,7 @@ public sealed class OpaqueCoverTests : IDisposable
             copy.Transform.LocalScale = new Vector3(0.4f);
             MeshRenderer.Add(copy, PrimitiveShape.Sphere, shared);
         }
-        using var host = DesktopWindow.OpenOrSkip(runtime, antialiasing: antialiasing);
+        using var host = DesktopWindow.OpenOrSkip(runtime, width: width, antialiasing: antialiasing);
         host.AddModule(new UiDesktopModule());
         string covered = Path.Combine(_folder, "covered.png"), through = Path.Combine(_folder, "through.png");
 
