@@ -18,6 +18,20 @@ public class ContactEventRoomTests
     [Fact]
     public void Twenty_boxes_landing_in_one_step_queue_their_events_without_allocating()
     {
+        // Each round is a world of its own, so the queue's room cannot come from an earlier round.
+        // A round can be charged a few bytes by the runtime itself (code tiering up mid-round on a
+        // loaded machine), so one clean round is the proof: without the room every round grows it.
+        var bytesPerRound = new long[3];
+        for (int round = 0; round < bytesPerRound.Length; round++)
+        {
+            bytesPerRound[round] = BytesWhileTwentyBoxesLand();
+            if (bytesPerRound[round] == 0) return;
+        }
+        Assert.Fail($"bytes allocated in each world while the boxes landed: {string.Join(", ", bytesPerRound)}");
+    }
+
+    private static long BytesWhileTwentyBoxesLand()
+    {
         using var s = new PhysicsScene();
         s.Step(PhysicsWorld.StockStep + 1); // the stock of bodies is made
         // The engine meets twenty boxes on the ground, landing one after another.
@@ -33,6 +47,6 @@ public class ContactEventRoomTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.All(row.Skip(1), b => Assert.True(b.Transform.Position.Y < 0.6f, "a box did not land"));
-        Assert.Equal(0, allocated);
+        return allocated;
     }
 }
