@@ -180,6 +180,8 @@ internal static class FiguresCommand
         var lines = Child("first-run");
         var stalls = lines.Where(l => l.Text.StartsWith("stall ", StringComparison.Ordinal)).Select(l => l.Text.Split(' ')).ToList();
         var summary = lines.Single(l => l.Text.StartsWith("summary ", StringComparison.Ordinal)).Text.Split(' ');
+        // A minute of frames with no attempt ended is a game that never got into play: its frames say nothing of play's.
+        if (summary[6] == "0") throw new BenchSetupException("The first run's bot ended no attempt in 60 s of game time: the game did not get into play.");
         Line($"first run, headless, fresh process, the bot playing 60 s (budget: no frame over 2 ms from the first frame on)");
         Line($"  {summary[1]} frames, {summary[6]} attempts: p50 {summary[2]} ms, p99 {summary[3]} ms, max {summary[4]} ms, {summary[5]} frames over 2 ms");
         var start = lines.Single(l => l.Text.StartsWith("start ", StringComparison.Ordinal)).Text.Split(' ');
