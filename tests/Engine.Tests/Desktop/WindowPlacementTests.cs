@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Updraft.Engine.Desktop;
 using Updraft.Engine.Diagnostics;
+using Updraft.Engine.Tests.Core;
+using Updraft.Engine.Timing;
 
 namespace Updraft.Engine.Tests.Desktop;
 
@@ -66,7 +68,7 @@ public class WindowModeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private DesktopHost Open(GameRuntime runtime, bool keepSize = false)
+    private DesktopHost Open(GameRuntime runtime, bool keepSize = false, IFrameClock? clock = null)
     {
         try
         {
@@ -74,6 +76,7 @@ public class WindowModeTests : IDisposable
             {
                 TargetFps = 0, Width = 540, Height = 960, KeepSize = keepSize, PlacementPath = PlacementFile, FixedFrameDelta = 1f / 60f,
                 PauseOnFocusLoss = false, // other windows of a test run may take the focus
+                Clock = clock ?? SystemFrameClock.Instance,
             });
         }
         catch (WindowUnavailableException ex) { throw new SkipException("No window here: " + ex.Message); }
@@ -125,10 +128,18 @@ public class WindowModeTests : IDisposable
     [SkippableFact]
     public unsafe void A_paused_game_stands_still_under_a_dimmed_overlay_until_it_resumes()
     {
+        // Each drawn frame takes one game step on the test's clock, so every frame owes a game frame
+        // whatever the machine's speed: uncapped, five real frames may all fit inside one step.
+        var clock = new SteppedClock();
         using var runtime = DesktopWindow.TinyScene();
-        using var host = Open(runtime);
+        using var host = Open(runtime, clock: clock);
+        bool Drawn(long frames)
+        {
+            clock.Work(1000.0 / 60);
+            return host.FramesDrawn >= frames;
+        }
         var shots = new[] { Path.Combine(_folder, "running.png"), Path.Combine(_folder, "paused.png") };
-        host.Run(shouldStop: _ => host.FramesDrawn >= 3);
+        host.Run(shouldStop: _ => Drawn(3));
         host.RequestScreenshot(shots[0], runtime.Time.GameTime);
         host.Run(shouldStop: _ => host.Screenshots.Count >= 1);
 
@@ -136,7 +147,7 @@ public class WindowModeTests : IDisposable
         long frames = runtime.Time.FrameCount;
         host.RequestScreenshot(shots[1], runtime.Time.GameTime);
         long drawn = host.FramesDrawn;
-        host.Run(shouldStop: _ => host.FramesDrawn >= drawn + 5);
+        host.Run(shouldStop: _ => Drawn(drawn + 5));
         Assert.Equal(frames, runtime.Time.FrameCount);
         Assert.All(host.Screenshots, s => Assert.True(s.Succeeded, s.Error));
 
@@ -157,7 +168,7 @@ public class WindowModeTests : IDisposable
 
         runtime.SetApplicationPaused(false);
         drawn = host.FramesDrawn;
-        host.Run(shouldStop: _ => host.FramesDrawn >= drawn + 5);
+        host.Run(shouldStop: _ => Drawn(drawn + 5));
         Assert.True(runtime.Time.FrameCount > frames, "the game did not go on after resuming");
     }
 }
