@@ -1,5 +1,6 @@
 using MyLib.UI;
 using Project.Common;
+using Project.Game.Content;
 using Updraft.Engine.Input;
 
 namespace Project.Game.Tests.Flow;
@@ -136,6 +137,11 @@ public sealed class MainSceneMusicTests
     {
         using var game = new GameHost(frameDelta: 0.25f);
         game.WaitUntilPlayable();
+        // The loop is synthesised on a worker and may still be in the making when the stage is first
+        // playable (a loaded machine, the first game of the process): it starts in the frame after it is ready.
+        var music = SoundContent.BuildAhead(SoundRecipes.MusicName, () => throw new InvalidOperationException("built a second time"));
+        Assert.True(SpinWait.SpinUntil(() => music.IsCompleted, TimeSpan.FromMinutes(2)), "the music loop was never synthesised");
+        game.Host.RunFrames(1);
         Assert.Equal(SoundRecipes.MusicName, SoundManager.Instance.BgmFilePath);
         Assert.True(SoundManager.Instance.BgmSource!.IsPlaying);
 
