@@ -40,6 +40,12 @@ public sealed unsafe class UiDesktopModule : IDesktopModule, IShaderWarmup, IOpa
     public void AfterTick(GameRuntime runtime) => PrefetchAtlases(runtime);
 
     /// <summary>
+    /// Waits until the text atlases asked for so far are built, so the next frame that draws their sizes
+    /// uploads them (tests that need the text settled; a loading screen could).
+    /// </summary>
+    internal void WaitForAtlases() => _fonts?.WaitForAtlases();
+
+    /// <summary>
     /// Asks for the atlases this frame's labels will be drawn with (the UI was laid out at the end of the
     /// tick), with any character they lack, so that a new size or character is rasterised on a worker
     /// while the world draws, not when its text is reached.

@@ -65,6 +65,12 @@ internal sealed class UiFontLibrary : IFontMetrics, IDisposable
 
     public float MeasureWidth(string font, ReadOnlySpan<char> text, float fontSize) => Face(font).MeasureWidth(text, fontSize);
 
+    /// <summary>Waits until every atlas any face has asked for so far is built (see <see cref="UiFontFace.WaitForAtlases"/>).</summary>
+    public void WaitForAtlases()
+    {
+        foreach (var face in _faces.Values) face.WaitForAtlases();
+    }
+
     public void Dispose()
     {
         foreach (var face in _faces.Values) face.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Updraft.Engine.Desktop;
+using Updraft.Engine.Desktop.UI;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.Timing;
 using EngineCamera = Updraft.Engine.Rendering.Camera;
@@ -45,7 +46,8 @@ internal static class DesktopWindow
     /// <summary>
     /// Runs the window to its 150th frame and returns what the frame loop allocated from the 50th on:
     /// the loop runs on this thread, so its own allocations are what the frames cost. <paramref name="eachFrame"/>
-    /// runs before each frame's tick, counted with it.
+    /// runs before each frame's tick, counted with it. The text atlases the first frames asked for are
+    /// waited for before the count, so that one a busy worker finishes late is not uploaded inside it.
     /// </summary>
     public static long BytesAllocatedFromFrame50To150(DesktopHost host, Action<GameRuntime>? eachFrame = null)
     {
@@ -53,6 +55,8 @@ internal static class DesktopWindow
         host.Run(
             beforeTick: runtime =>
             {
+                if (host.FramesDrawn == 49)
+                    foreach (var ui in host.Modules.OfType<UiDesktopModule>()) ui.WaitForAtlases();
                 eachFrame?.Invoke(runtime);
                 if (host.FramesDrawn == 50) atFrame50 = GC.GetAllocatedBytesForCurrentThread();
                 if (host.FramesDrawn == 150) atFrame150 = GC.GetAllocatedBytesForCurrentThread();
