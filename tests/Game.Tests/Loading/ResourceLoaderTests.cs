@@ -131,6 +131,26 @@ public sealed class ResourceLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Unloading_collects_what_it_released_and_releasing_nothing_collects_nothing()
+    {
+        _loader.Load(new List<LoadResourceInfo> { new("Icon", ResourceType.Sprite), new("Sky", ResourceType.Texture) }, null);
+        _host.RunFrames(1);
+        var keepBoth = new List<LoadResourceInfo> { new("Icon", ResourceType.Sprite), new("Sky", ResourceType.Texture) };
+
+        int before = GC.CollectionCount(2);
+        _loader.Unload(keepBoth);
+        _loader.Unload(keepBoth);
+        Assert.Equal(before, GC.CollectionCount(2));
+
+        _loader.Unload(new List<LoadResourceInfo> { new("Icon", ResourceType.Sprite) });
+        Assert.Equal(before + 1, GC.CollectionCount(2));
+        _loader.UnloadAll();
+        Assert.Equal(before + 2, GC.CollectionCount(2));
+        _loader.UnloadAll();
+        Assert.Equal(before + 2, GC.CollectionCount(2));
+    }
+
+    [Fact]
     public void Overlapping_loads_of_one_key_keep_one_entry_and_one_reference()
     {
         Sprite? first = null, second = null;

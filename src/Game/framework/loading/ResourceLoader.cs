@@ -44,23 +44,28 @@ public class ResourceLoader : SingletonBase<ResourceLoader>
     /// <summary>Loads every listed asset (each distinct entry once), then calls <paramref name="onComplete"/>.</summary>
     public void Load(List<LoadResourceInfo> resourceList, Action? onComplete) => LoadAsyncList(resourceList, onComplete);
 
-    /// <summary>Releases every cached asset whose key is not named in <paramref name="resourceList"/>.</summary>
+    /// <summary>
+    /// Releases every cached asset whose key is not named in <paramref name="resourceList"/>, and collects
+    /// what they held. Nothing released, nothing is collected: a full collection would only cost a frame.
+    /// </summary>
     public void Unload(List<LoadResourceInfo> resourceList)
     {
+        bool released = false;
         foreach (var key in _resources.Keys.ToArray())
         {
             bool keep = false;
             foreach (var info in resourceList)
                 if (string.Equals(GetKey(info.Name), key, StringComparison.Ordinal)) { keep = true; break; }
-            if (!keep) ReleaseEntry(key);
+            if (!keep) released |= ReleaseEntry(key);
         }
-        GC.Collect();
+        if (released) GC.Collect();
     }
 
     public void UnloadAll()
     {
-        foreach (var key in _resources.Keys.ToArray()) ReleaseEntry(key);
-        GC.Collect();
+        bool released = false;
+        foreach (var key in _resources.Keys.ToArray()) released |= ReleaseEntry(key);
+        if (released) GC.Collect();
     }
 
     /// <summary>The cache key of a name: an asset reference's GUID, else the name's string form.</summary>
@@ -134,9 +139,9 @@ public class ResourceLoader : SingletonBase<ResourceLoader>
             load.CompletedUntyped += _ => { if (--remaining == 0) onComplete?.Invoke(); };
     }
 
-    private void ReleaseEntry(string key)
+    private bool ReleaseEntry(string key)
     {
         if (_handles.Remove(key, out var handle)) handle.Release();
-        _resources.Remove(key);
+        return _resources.Remove(key);
     }
 }

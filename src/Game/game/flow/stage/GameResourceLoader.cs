@@ -77,8 +77,24 @@ public sealed class GameResourceLoader : Component
         _resourceLoader.Load(resources, () =>
         {
             _resourceLoader.Unload(resources);
+            CollectUnlessCollected();
             onComplete?.Invoke();
         });
+    }
+
+    // The full collections counted when the last stage came up (none yet: -1).
+    private int _fullCollectionsAtLastStage = -1;
+
+    /// <summary>
+    /// One full collection between a stage and the next, behind the splash or the fade, so that what the
+    /// start or the last stage left is not collected in play: a reload's unload of the old stage has made
+    /// it (what the new scene's building left since is a few hundred kilobytes), the first load has not
+    /// (the start's tables, the splash and the building: some 9 MB).
+    /// </summary>
+    private void CollectUnlessCollected()
+    {
+        if (GC.CollectionCount(2) == _fullCollectionsAtLastStage || _fullCollectionsAtLastStage < 0) GC.Collect();
+        _fullCollectionsAtLastStage = GC.CollectionCount(2);
     }
 
     /// <summary>The scene key of the stage to play for <paramref name="stage"/>, remembering the choice.</summary>

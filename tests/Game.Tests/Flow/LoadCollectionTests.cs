@@ -1,0 +1,54 @@
+namespace Project.Game.Tests.Flow;
+
+/// <summary>
+/// The full collections of a load: each is a pause of milliseconds in its frame, so a load makes one,
+/// behind the splash or the fade, and play none.
+/// </summary>
+public sealed class LoadCollectionTests
+{
+    /// <summary>
+    /// Runs frames until the stage is playable: the frames in which a full collection happened, and the
+    /// frame that brought the stage up (the one after which the main scene counts as initialised).
+    /// </summary>
+    private static (List<long> Collected, long StageUp) RunLoad(GameHost game)
+    {
+        var collected = new List<long>();
+        long stageUp = -1;
+        for (int i = 0; i < 600 && !Playable(game); i++)
+        {
+            int before = GC.CollectionCount(2);
+            game.Host.RunFrames(1);
+            if (GC.CollectionCount(2) != before) collected.Add(game.Host.Frames);
+            if (stageUp < 0 && GameSceneManager.IsInit) stageUp = game.Host.Frames;
+        }
+        Assert.True(Playable(game), "The stage did not become playable.");
+        return (collected, stageUp);
+    }
+
+    private static bool Playable(GameHost game) => GameSceneManager.ExistsInstance && GameSceneManager.IsInit
+        && game.Manager.State == GameState.Inflate && game.Manager.EventSystem is { Enabled: true };
+
+    [Fact]
+    public void The_first_load_collects_as_the_stage_comes_up_and_a_reload_only_as_it_unloads_the_old_stage()
+    {
+        using var game = new GameHost();
+        // The start's garbage (the splash, the tables, the building) goes once the stage is built, before play.
+        var first = RunLoad(game);
+        Assert.Contains(first.StageUp, first.Collected);
+
+        for (int reload = 0; reload < 2; reload++)
+        {
+            game.Host.RunFrames(30);
+            GameSceneManager.LoadScene();
+            var again = RunLoad(game);
+            // The unload of the old stage collected; bringing the new one up finds it done.
+            Assert.NotEmpty(again.Collected);
+            Assert.True(again.Collected.TrueForAll(frame => frame < again.StageUp),
+                $"collections in frames {string.Join(", ", again.Collected)}; the stage came up in frame {again.StageUp}");
+        }
+
+        int inPlay = GC.CollectionCount(2);
+        game.Host.RunFrames(120);
+        Assert.Equal(inPlay, GC.CollectionCount(2));
+    }
+}
