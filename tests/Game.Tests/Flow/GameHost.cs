@@ -17,14 +17,26 @@ internal sealed class GameHost : IDisposable
     /// <summary>A point of the input panel away from every button (canvas pixels).</summary>
     public static readonly Vector2 PlayPoint = new(540f, 1000f);
 
-    public GameHost(string? dataPath = null, float frameDelta = 1f / 60f)
+    /// <param name="register">registers more content (or other content under the game's keys) before the start</param>
+    public GameHost(string? dataPath = null, float frameDelta = 1f / 60f, Action<GameRuntime>? register = null)
     {
         PeltoStorageManager.Reset(); // a fresh run reads the storage files again
         Host = new HeadlessHost(new RuntimeOptions { Headless = true, DataPath = dataPath }) { FrameDelta = frameDelta };
         Host.Runtime.UseCipher(CipherSettings.Load(AppContext.BaseDirectory, _ => null));
         GameContent.Register(Host.Runtime);
+        // The music loop is synthesised on a worker and starts in the first frame after it is ready: waited
+        // for here, it starts with the first load, not in whichever frame a busy worker happens to finish it.
+        Assert.True(MusicLoop.Wait(TimeSpan.FromMinutes(2)), "the music loop was never synthesised");
+        register?.Invoke(Host.Runtime);
         Host.Start(GameContent.FirstScene);
     }
+
+    /// <summary>The music loop's synthesis, started by the first registration of the game's content in this process.</summary>
+    public static Task<Updraft.Engine.Audio.AudioClip> MusicLoop =>
+        SoundContent.BuildAhead(SoundRecipes.MusicName, () => throw new InvalidOperationException("the music loop was built a second time"));
+
+    /// <summary>The music loop's clip, once a game host has waited for it.</summary>
+    public static Updraft.Engine.Audio.AudioClip MusicClip => MusicLoop.Result;
 
     public HeadlessHost Host { get; }
     public GameRuntime Runtime => Host.Runtime;

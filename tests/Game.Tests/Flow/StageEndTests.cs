@@ -1,6 +1,7 @@
 using MyLib.UI;
 using Project.Common;
 using Project.Game.Content;
+using Updraft.Engine.Audio;
 using Updraft.Engine.Input;
 
 namespace Project.Game.Tests.Flow;
@@ -137,16 +138,26 @@ public sealed class MainSceneMusicTests
     {
         using var game = new GameHost(frameDelta: 0.25f);
         game.WaitUntilPlayable();
-        // The loop is synthesised on a worker and may still be in the making when the stage is first
-        // playable (a loaded machine, the first game of the process): it starts in the frame after it is ready.
-        var music = SoundContent.BuildAhead(SoundRecipes.MusicName, () => throw new InvalidOperationException("built a second time"));
-        Assert.True(SpinWait.SpinUntil(() => music.IsCompleted, TimeSpan.FromMinutes(2)), "the music loop was never synthesised");
-        game.Host.RunFrames(1);
         Assert.Equal(SoundRecipes.MusicName, SoundManager.Instance.BgmFilePath);
         Assert.True(SoundManager.Instance.BgmSource!.IsPlaying);
 
         game.HoldAndRelease(1); // too little air: the stage is loaded again
         game.WaitForAttemptEnd();
+        Assert.Equal(SoundRecipes.MusicName, SoundManager.Instance.BgmFilePath);
+        Assert.True(SoundManager.Instance.BgmSource!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_music_loop_still_in_the_making_starts_in_the_first_frame_after_it_is_ready()
+    {
+        var making = new TaskCompletionSource<AudioClip>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var game = new GameHost(frameDelta: 0.25f, register: rt => rt.Catalogue.RegisterAsset(SoundRecipes.MusicName, making.Task));
+        game.WaitUntilPlayable();
+        game.Host.RunFrames(20);
+        Assert.Null(SoundManager.Instance.BgmSource); // no frame waited for it
+
+        making.SetResult(GameHost.MusicClip);
+        game.Host.RunFrames(1);
         Assert.Equal(SoundRecipes.MusicName, SoundManager.Instance.BgmFilePath);
         Assert.True(SoundManager.Instance.BgmSource!.IsPlaying);
     }
