@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Updraft.Engine.Rendering;
 using EngineCamera = Updraft.Engine.Rendering.Camera;
@@ -160,8 +159,7 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             // One hidden behind an overlay keeps its place in the order and its group's way of drawing, so that
             // the others are drawn exactly as they would be with it (the depth test's ties go to the last drawn).
             _opaque[count] = new OpaqueDraw(r.Shape, detail, material, world, hidden);
-            // Sorted on plain numbers (shape and detail, then the material's identity hash): no comparer, no allocation.
-            _keys[count] = ((long)((int)r.Shape * 16 + detail) << 32) | (uint)RuntimeHelpers.GetHashCode(material);
+            _keys[count] = OpaqueDrawOrder.Key(r.Shape, detail, material, count);
             _order[count] = count;
             count++;
         }

@@ -3,11 +3,21 @@ namespace Updraft.Engine.Rendering;
 /// <summary>A colour material for the lit shader (diffuse, ambient, rim and fog).</summary>
 public sealed class Material
 {
+    private static long s_made;
+
     public Material(string name, Color color)
     {
         Name = name;
         Color = color;
+        Serial = Interlocked.Increment(ref s_made);
     }
+
+    /// <summary>
+    /// The count of materials made in this process when this one was made (a clone is a new one):
+    /// drawing sorted by it follows the order the game made its materials in, the same in every build
+    /// and every run, where an identity hash would not be.
+    /// </summary>
+    internal long Serial { get; }
 
     public string Name { get; }
     public Color Color { get; set; }
