@@ -13,6 +13,7 @@ public class ScreenshotComparerTests
     [InlineData("first is a file", "first")]
     [InlineData("no pictures in either", "second")]
     [InlineData("a picture cannot be read", "first/b.png")]
+    [InlineData("neither copy of a picture can be read", "first/b.png")]
     [InlineData("one folder given", "DIR_A DIR_B")]
     public void What_cannot_be_compared_is_said_with_its_name_and_exits_with_2(string problem, string named)
     {
@@ -36,6 +37,10 @@ public class ScreenshotComparerTests
                 File.WriteAllText(first, "not a folder");
                 break;
             case "a picture cannot be read": File.WriteAllText(Path.Combine(first, "b.png"), "not a picture"); break;
+            case "neither copy of a picture can be read":
+                File.WriteAllText(Path.Combine(first, "b.png"), "not a picture");
+                File.WriteAllText(Path.Combine(second, "b.png"), "");
+                break;
             case "one folder given": options = [first]; break;
         }
 
@@ -43,7 +48,7 @@ public class ScreenshotComparerTests
 
         Assert.Equal(ScreenshotComparer.CannotCompare, exit);
         Assert.Contains(problem == "one folder given" ? named : root[named], errors);
-        if (problem == "a picture cannot be read") Assert.Contains("a.png: same", output); // the others are still compared
+        if (problem.Contains("read")) Assert.Contains("a.png: same", output); // the others are still compared
     }
 
     [Fact]
