@@ -44,25 +44,32 @@ internal static class DesktopWindow
     }
 
     /// <summary>
-    /// Runs the window to its 150th frame and returns what the frame loop allocated from the 50th on:
-    /// the loop runs on this thread, so its own allocations are what the frames cost. <paramref name="eachFrame"/>
-    /// runs before each frame's tick, counted with it. The text atlases the first frames asked for are
-    /// waited for before the count, so that one a busy worker finishes late is not uploaded inside it.
+    /// Runs the window past its 50th frame and its programs' warm-up, and returns what the frame loop
+    /// allocated over the 100 frames after that: the loop runs on this thread, so its own allocations are
+    /// what the frames cost. <paramref name="eachFrame"/> runs before each frame's tick, counted with it.
+    /// The warm-up compiles programs as its frames have time, so on a slow machine it runs on for many
+    /// frames; and the text atlases the first frames asked for are waited for before the count, so that one
+    /// a busy worker finishes late is not uploaded inside it.
     /// </summary>
-    public static long BytesAllocatedFromFrame50To150(DesktopHost host, Action<GameRuntime>? eachFrame = null)
+    public static long BytesAllocatedInAHundredFramesOnceWarm(DesktopHost host, Action<GameRuntime>? eachFrame = null)
     {
-        long atFrame50 = 0, atFrame150 = 0;
+        const int FirstFrame = 50, Frames = 100, MaxFramesToWarm = 600;
+        long first = -1, atFirst = 0, atLast = 0;
         host.Run(
             beforeTick: runtime =>
             {
-                if (host.FramesDrawn == 49)
+                if (first < 0 && host.FramesDrawn >= FirstFrame - 1 && host.ShadersWarm)
+                {
                     foreach (var ui in host.Modules.OfType<UiDesktopModule>()) ui.WaitForAtlases();
+                    first = host.FramesDrawn + 1; // this frame uploads them
+                }
                 eachFrame?.Invoke(runtime);
-                if (host.FramesDrawn == 50) atFrame50 = GC.GetAllocatedBytesForCurrentThread();
-                if (host.FramesDrawn == 150) atFrame150 = GC.GetAllocatedBytesForCurrentThread();
+                if (first >= 0 && host.FramesDrawn == first) atFirst = GC.GetAllocatedBytesForCurrentThread();
+                if (first >= 0 && host.FramesDrawn == first + Frames) atLast = GC.GetAllocatedBytesForCurrentThread();
             },
-            shouldStop: _ => host.FramesDrawn > 150);
-        return atFrame150 - atFrame50;
+            shouldStop: _ => first >= 0 ? host.FramesDrawn > first + Frames : host.FramesDrawn > MaxFramesToWarm);
+        Assert.True(first >= 0, $"the window's programs were still not warm after {MaxFramesToWarm} frames");
+        return atLast - atFirst;
     }
 
     /// <summary>A started runtime showing a green ground, a red ball on the right with its shadow, and a camera.</summary>

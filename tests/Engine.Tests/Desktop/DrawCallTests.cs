@@ -110,7 +110,7 @@ public sealed class DrawCallTests
         var rope = new SceneObject("rope").AddComponent<LineRenderer>();
         rope.StripeColor = Color.White;
         rope.SetPoints(Enumerable.Range(0, 30).Select(i => new Vector3(0f, i * 0.1f, 0f)).ToArray());
-        Assert.Equal(0, DesktopWindow.BytesAllocatedFromFrame50To150(host));
+        Assert.Equal(0, DesktopWindow.BytesAllocatedInAHundredFramesOnceWarm(host));
     }
 
     private static unsafe int RedPixels(string path)

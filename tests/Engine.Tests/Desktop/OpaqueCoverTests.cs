@@ -219,7 +219,7 @@ public sealed class OpaqueCoverTests : IDisposable
         hidden.Transform.LocalScale = new Vector3(0.3f);
         MeshRenderer.Add(hidden, PrimitiveShape.Sphere, new Material("hidden", EngineColor.White));
 
-        Assert.Equal(0, DesktopWindow.BytesAllocatedFromFrame50To150(host));
+        Assert.Equal(0, DesktopWindow.BytesAllocatedInAHundredFramesOnceWarm(host));
         Assert.True(host.CoveredPixels > 0);
         Assert.Equal(1, host.Renderer.HiddenMeshes);
     }

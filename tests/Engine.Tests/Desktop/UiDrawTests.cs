@@ -292,7 +292,7 @@ public sealed class UiDrawTests
         UiFactory.CreateImage("dim", canvas, Vector2.One, new Color(0f, 0f, 0f, 0.5f)).Rect.Stretch();
         using var host = DesktopWindow.OpenOrSkip(runtime);
         host.AddModule(new UiDesktopModule());
-        Assert.Equal(0, DesktopWindow.BytesAllocatedFromFrame50To150(host));
+        Assert.Equal(0, DesktopWindow.BytesAllocatedInAHundredFramesOnceWarm(host));
     }
 
     [SkippableFact]
@@ -305,7 +305,7 @@ public sealed class UiDrawTests
         host.AddModule(new UiDesktopModule());
         char[] buffer = new char[11];
 
-        long bytes = DesktopWindow.BytesAllocatedFromFrame50To150(host, eachFrame: _ =>
+        long bytes = DesktopWindow.BytesAllocatedInAHundredFramesOnceWarm(host, eachFrame: _ =>
         {
             // Written as a counter writes its digits: into the label's buffer, no string made.
             ((100_000 + host.FramesDrawn) * 7).TryFormat(buffer, out int length, provider: System.Globalization.CultureInfo.InvariantCulture);
