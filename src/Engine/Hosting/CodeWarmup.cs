@@ -6,17 +6,19 @@ using Updraft.Engine.Physics;
 namespace Updraft.Engine.Hosting;
 
 /// <summary>
-/// Compiles ahead, on a worker thread, the code that the first frames of a run would otherwise stop
-/// to compile: it steps a small physics scene of its own (falling bodies, a contact, a trigger, a
-/// joint), which compiles the physics paths with the types they really use, then prepares every
-/// method of the given assemblies in order. It starts once per process and runs while the splash
-/// screen shows; the frame loop never waits for it (a method both need is compiled once, by
-/// whichever gets there first).
+/// Compiles ahead, on worker threads, the code that the first frames of a run would otherwise stop
+/// to compile: one makes and steps a bare physics world of its own at once (the game makes its world
+/// a few frames into the splash); the other prepares every method of the given assemblies in order,
+/// then steps a small physics scene of its own (falling bodies, a contact, a trigger, a joint), which
+/// compiles the physics paths with the types they really use. It starts once per process and runs
+/// while the splash screen shows; the frame loop never waits for it (a method both need is compiled
+/// once, by whichever gets there first).
 /// </summary>
 public static class CodeWarmup
 {
     private static readonly object Gate = new();
     private static Thread? _thread;
+    private static Thread? _physicsThread;
 
     /// <summary>Set once everything is compiled.</summary>
     public static ManualResetEventSlim Done { get; } = new(false);
@@ -30,7 +32,12 @@ public static class CodeWarmup
         lock (Gate)
         {
             if (_thread != null) return;
+            // The bare world beside the assemblies, not after them: the splash's third frame makes the game's
+            // world, whose engine's first run (its types, its first calls) took some 6 ms there, and the next
+            // frame's first step compiled the engine's stepping (2 to 4 ms).
+            _physicsThread = new Thread(RunPhysics) { IsBackground = true, Name = "Physics warm-up" };
             _thread = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "Code warm-up" };
+            _physicsThread.Start();
             _thread.Start();
         }
     }
@@ -40,6 +47,8 @@ public static class CodeWarmup
         try
         {
             foreach (var assembly in assemblies) Prepare(assembly);
+            _physicsThread!.Join();
+            if (_physicsFailure != null) throw _physicsFailure;
             StepPhysicsScene();
             Prepare(typeof(Jitter2.World).Assembly);
         }
@@ -49,6 +58,14 @@ public static class CodeWarmup
             Failure = ex;
         }
         finally { Done.Set(); }
+    }
+
+    private static Exception? _physicsFailure;
+
+    private static void RunPhysics()
+    {
+        try { PhysicsWorld.WarmUp(); }
+        catch (Exception ex) { _physicsFailure = ex; }
     }
 
     /// <summary>A runtime of this thread's own: bodies dropping onto a floor, through a trigger, one hanging from another by a joint.</summary>

@@ -500,5 +500,28 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
         }
     }
 
+    /// <summary>
+    /// Makes a world of its own and steps it, a ball dropped onto a floor, then drops it: the first world a
+    /// process makes loads the physics engine's types and runs their first calls (some 6 ms), and its first
+    /// steps compile the framework's lists, spans and sorts over the engine's structs. A warm-up worker runs
+    /// this before the game makes its world; it needs no runtime, and the worlds made after it move as they
+    /// would without it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var scratch = new PhysicsWorld();
+        try
+        {
+            var floor = scratch.World.CreateRigidBody();
+            floor.AddShape(new BoxShape(10f, 1f, 10f), MassInertiaUpdateMode.Preserve);
+            floor.MotionType = MotionType.Static;
+            var ball = scratch.World.CreateRigidBody();
+            ball.AddShape(new SphereShape(0.5f));
+            ball.Position = new JVector(0f, 1.2f, 0f);
+            for (int i = 0; i < 30; i++) scratch.Step(1f / 50f);
+        }
+        finally { scratch.World.Dispose(); }
+    }
+
     protected internal override void Shutdown() => World.Dispose();
 }
