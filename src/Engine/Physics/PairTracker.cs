@@ -22,11 +22,14 @@ internal sealed class PairTracker
 {
     // Room for more pairs at once than a stage has (a ragdoll in a heap of things is some tens),
     // so that a step with more pairs than any before it grows nothing in play.
-    private const int Room = 128;
+    private const int InitialRoom = 128;
 
-    private HashSet<ColliderPair> _previous = new(Room);
-    private HashSet<ColliderPair> _current = new(Room);
-    private readonly List<ColliderPair> _scratch = new(Room);
+    private HashSet<ColliderPair> _previous = new(InitialRoom);
+    private HashSet<ColliderPair> _current = new(InitialRoom);
+    private readonly List<ColliderPair> _scratch = new(InitialRoom);
+
+    /// <summary>How many pairs a step holds before the sets must grow.</summary>
+    public int Room => Math.Min(_previous.EnsureCapacity(0), _current.EnsureCapacity(0));
 
     public void BeginStep()
     {

@@ -68,6 +68,12 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     public int BodyCount => _bodies.Count;
     public int StepCount { get; private set; }
 
+    /// <summary>How many events of one step the queue holds before it must grow.</summary>
+    internal int EventRoom => _events.Capacity;
+
+    /// <summary>How many touching pairs the contact tracker holds before it must grow.</summary>
+    internal int ContactPairRoom => _contacts.Room;
+
     public Vector3 Gravity
     {
         get => World.Gravity.ToNumerics();

@@ -16,24 +16,29 @@ public class ContactEventRoomTests
     }
 
     [Fact]
-    public void Twenty_boxes_landing_in_one_step_queue_their_events_without_allocating()
+    public void Twenty_boxes_landing_in_one_step_queue_their_events_without_growing_anything()
     {
         // Each round is a world of its own, so the queue's room cannot come from an earlier round.
-        // A round can be charged a few bytes by the runtime itself (code tiering up mid-round on a
-        // loaded machine), so one clean round is the proof: without the room every round grows it.
+        // The queue and the pair sets must keep their size; and the landing allocates nothing, though a
+        // loaded machine has charged every round of a run 48 B of the runtime's own: growing the queue
+        // costs 1,560 B a world, so one round under a few dozen bytes is the proof.
         var bytesPerRound = new long[3];
         for (int round = 0; round < bytesPerRound.Length; round++)
         {
             bytesPerRound[round] = BytesWhileTwentyBoxesLand();
             if (bytesPerRound[round] == 0) return;
         }
-        Assert.Fail($"bytes allocated in each world while the boxes landed: {string.Join(", ", bytesPerRound)}");
+        Assert.True(bytesPerRound.Min() <= RuntimeNoiseBytes,
+            $"bytes allocated in each world while the boxes landed: {string.Join(", ", bytesPerRound)}");
     }
+
+    private const long RuntimeNoiseBytes = 64;
 
     private static long BytesWhileTwentyBoxesLand()
     {
         using var s = new PhysicsScene();
         s.Step(PhysicsWorld.StockStep + 1); // the stock of bodies is made
+        int eventRoom = s.World.EventRoom, pairRoom = s.World.ContactPairRoom;
         // The engine meets twenty boxes on the ground, landing one after another.
         var row = Row(together: false);
         s.Step(150);
@@ -47,6 +52,7 @@ public class ContactEventRoomTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.All(row.Skip(1), b => Assert.True(b.Transform.Position.Y < 0.6f, "a box did not land"));
+        Assert.Equal((eventRoom, pairRoom), (s.World.EventRoom, s.World.ContactPairRoom));
         return allocated;
     }
 }
