@@ -183,5 +183,7 @@ internal sealed class AnimatorRig
         public Vector3 RestEuler;
     }
 
-    private readonly record struct StateTracks(int[] Channels, ClipTrack[] Tracks);
+    // A class, not a struct: the framework's dictionary over a struct value is compiled as the scene first
+    // wakes (some 1.5 ms of a loading frame), where the one over references is shared code compiled ahead.
+    private sealed record StateTracks(int[] Channels, ClipTrack[] Tracks);
 }

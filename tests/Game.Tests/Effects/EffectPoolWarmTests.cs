@@ -25,6 +25,10 @@ public sealed class EffectPoolWarmTests
         Assert.Equal(EffectContent.GetCoinWarmCount, pool.GetCount((int)GameEffect.GetCoin));
         Assert.Equal(EffectContent.LevelUpWarmCount, pool.GetCount((int)GameEffect.LevelUp));
         Assert.Equal(EffectContent.BalloonBurstWarmCount, pool.GetCount((int)GameEffect.BalloonBurst));
+        Assert.Same(EffectContent.GetCoinTemplate, effects.GetTemplate(GameEffect.GetCoin));
+        Assert.Same(EffectContent.LevelUpTemplate, effects.GetTemplate(GameEffect.LevelUp));
+        Assert.Same(EffectContent.BalloonBurstTemplate, effects.GetTemplate(GameEffect.BalloonBurst));
+        Assert.Null(effects.GetTemplate((GameEffect)99));
         game.WaitUntilPlayable();
         int children = pool.Transform.ChildCount;
 

@@ -23,20 +23,17 @@ public sealed class GameEffectManager : CommonEffectManager
     internal int _getCoinWarmCount;
     internal int _balloonBurstWarmCount;
 
-    private Dictionary<GameEffect, ObjectTemplate?>? _templateTable;
     private static readonly GameEffect[] Effects = { GameEffect.LevelUp, GameEffect.GetCoin, GameEffect.BalloonBurst };
     private bool _warming = true;
 
-    public ObjectTemplate? GetTemplate(GameEffect effect)
+    // A switch, not a dictionary keyed by the enum: that dictionary's code was compiled in the frame the scene first woke.
+    public ObjectTemplate? GetTemplate(GameEffect effect) => effect switch
     {
-        _templateTable ??= new Dictionary<GameEffect, ObjectTemplate?>
-        {
-            [GameEffect.LevelUp] = _levelUpTemplate,
-            [GameEffect.GetCoin] = _getCoinTemplate,
-            [GameEffect.BalloonBurst] = _balloonBurstTemplate,
-        };
-        return _templateTable.TryGetValue(effect, out var template) ? template : null;
-    }
+        GameEffect.LevelUp => _levelUpTemplate,
+        GameEffect.GetCoin => _getCoinTemplate,
+        GameEffect.BalloonBurst => _balloonBurstTemplate,
+        _ => null,
+    };
 
     /// <summary>A pooled instance of the effect at <paramref name="position"/>; null when the scene has no template for it.</summary>
     public SceneObject? Play(GameEffect effect, Vector3 position, Vector3 angle, float scale)
