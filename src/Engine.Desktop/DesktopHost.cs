@@ -5,6 +5,8 @@ using Updraft.Engine.Rendering;
 using Updraft.Engine.Timing;
 using EngineCamera = Updraft.Engine.Rendering.Camera;
 
+using Updraft.Engine.Desktop.Platform;
+
 namespace Updraft.Engine.Desktop;
 
 /// <summary>
@@ -134,6 +136,8 @@ public sealed class DesktopHost : IDisposable
             _overlayWarmups.Add(warmup);
             _overlaysWarm = false;
         }
+        // The driver compiles most while the warm-up runs: its compiler's code is let go of again after.
+        if (module is NativeHeapTrimmer trimmer) trimmer.ShadersWarm = () => ShadersWarm;
     }
 
     /// <summary>
