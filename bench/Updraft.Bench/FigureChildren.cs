@@ -310,7 +310,7 @@ internal static class FigureChildren
             double meanUiCalls = s.Frames == 0 ? 0 : (double)meter.UiDrawCalls[i] / s.Frames;
             double covered = s.Frames == 0 ? 0 : (double)meter.CoveredPixels[i] / s.Frames, hidden = s.Frames == 0 ? 0 : (double)meter.HiddenMeshes[i] / s.Frames;
             Say(FormattableString.Invariant($"phase {PhaseMeter.Names[i]} {s.Frames} {s.P50Ms:0.00} {s.P99Ms:0.00} {s.MaxMs:0.00} {meanCalls:0} {meter.MaxDrawCalls[i]} {meanTriangles:0} {cpu:0.00} {mainCpu:0.00} {meanUiCalls:0} {covered:0} {hidden:0.0}"));
-            if (passTimer != null) Say("  passes (mean ms): " + passTimer.Describe(i));
+            if (passTimer != null) Say("  passes (mean ms of wall time, and of processor time on the frame thread / in all): " + passTimer.Describe(i));
         }
         using var process = Process.GetCurrentProcess();
         Say(FormattableString.Invariant($"resident {process.PeakWorkingSet64 / 1048576.0:0}"));
@@ -337,7 +337,12 @@ internal static class FigureChildren
         private static readonly FramePass[] Passes = Enum.GetValues<FramePass>();
         private readonly double[,] _sums = new double[PhaseMeter.Names.Length, Passes.Length];
         private readonly int[,] _counts = new int[PhaseMeter.Names.Length, Passes.Length];
+        // The frame thread's own processor time in each part before its wait for GL: handing the work to the driver.
+        private readonly double[,] _threadSums = new double[PhaseMeter.Names.Length, Passes.Length];
+        // The whole process's processor time in each part, its wait included: the GL driver's workers drawing it.
+        private readonly double[,] _processSums = new double[PhaseMeter.Names.Length, Passes.Length];
         private long _last;
+        private double _lastThread, _lastProcess;
 
         public PassTimer(DesktopHost host) => host.PassEnded = Ended;
 
@@ -347,20 +352,34 @@ internal static class FigureChildren
         private void Ended(FramePass pass)
         {
             Raylib_cs.Rlgl.DrawRenderBatchActive();
+            double handedOver = ThreadCpu.Milliseconds() ?? 0;
             glFinish();
             long now = Stopwatch.GetTimestamp();
+            double process = CpuTime.Milliseconds(CpuTime.Process);
             int phase = PhaseIndex();
             // A frame's first part is timed from the end of the last frame: the game's tick and input are in it.
             if (phase >= 0 && _last != 0)
             {
                 _sums[phase, (int)pass] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+                _threadSums[phase, (int)pass] += handedOver - _lastThread;
+                _processSums[phase, (int)pass] += process - _lastProcess;
                 _counts[phase, (int)pass]++;
             }
             _last = now;
+            _lastThread = ThreadCpu.Milliseconds() ?? 0;
+            _lastProcess = process;
         }
 
+        /// <summary>
+        /// Each part's mean wall time, and in brackets the frame thread's processor time before the wait and
+        /// the whole process's.
+        /// </summary>
         public string Describe(int phase) => string.Join(", ", Passes.Select(p =>
-            FormattableString.Invariant($"{p} {(_counts[phase, (int)p] == 0 ? 0 : _sums[phase, (int)p] / _counts[phase, (int)p]):0.00}")));
+        {
+            int n = Math.Max(_counts[phase, (int)p], 1);
+            return FormattableString.Invariant(
+                $"{p} {_sums[phase, (int)p] / n:0.00} ({_threadSums[phase, (int)p] / n:0.00} / {_processSums[phase, (int)p] / n:0.00})");
+        }));
     }
 
     /// <summary>Times each drawn frame (from one frame's end to the next) and counts its draw calls (the world's and the UI's), under the phase it was drawn in.</summary>
