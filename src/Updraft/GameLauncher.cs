@@ -18,7 +18,11 @@ public static class GameLauncher
     {
         // Compiles the game's code on a worker while the splash shows, so first uses do not stall frames;
         // the window starts it once its first frame is shown, as it would only slow the window's opening.
-        if (options.Headless) StartCodeWarmup();
+        if (options.Headless)
+        {
+            StartCodeWarmup();
+            CodeWarmup.WarmPhysicsWorldNow();
+        }
         if (options.ScreenshotAllDirectory != null) return RunScreenshotTour(options, output, errors);
         InputScript? script = options.InputScriptPath != null ? InputScript.Load(options.InputScriptPath) : null;
         var dataPath = DataFolder.Resolve(options.DataDirectory);

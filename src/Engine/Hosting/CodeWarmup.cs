@@ -6,11 +6,11 @@ using Updraft.Engine.Physics;
 namespace Updraft.Engine.Hosting;
 
 /// <summary>
-/// Compiles ahead, on worker threads, the code that the first frames of a run would otherwise stop
-/// to compile: one makes and steps a bare physics world of its own at once (the game makes its world
-/// a few frames into the splash); the other prepares every method of the given assemblies in order,
-/// then steps a small physics scene of its own (falling bodies, a contact, a trigger, a joint), which
-/// compiles the physics paths with the types they really use. It starts once per process and runs
+/// Compiles ahead, on a worker thread, the code that the first frames of a run would otherwise stop
+/// to compile: it prepares every method of the given assemblies in order, then steps a small physics
+/// scene of its own (falling bodies, a contact, a trigger, a joint), which compiles the physics paths
+/// with the types they really use. A headless run also has a bare physics world made and stepped at
+/// once on a thread of its own (<see cref="WarmPhysicsWorldNow"/>). It starts once per process and runs
 /// while the splash screen shows; the frame loop never waits for it (a method both need is compiled
 /// once, by whichever gets there first).
 /// </summary>
@@ -32,13 +32,25 @@ public static class CodeWarmup
         lock (Gate)
         {
             if (_thread != null) return;
-            // The bare world beside the assemblies, not after them: the splash's third frame makes the game's
-            // world, whose engine's first run (its types, its first calls) took some 6 ms there, and the next
-            // frame's first step compiled the engine's stepping (2 to 4 ms).
-            _physicsThread = new Thread(RunPhysics) { IsBackground = true, Name = "Physics warm-up" };
             _thread = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "Code warm-up" };
-            _physicsThread.Start();
             _thread.Start();
+        }
+    }
+
+    /// <summary>
+    /// Makes and steps a bare physics world of its own now, on a thread of its own beside the assemblies'
+    /// preparation (the first call only): a headless run's splash makes the game's world in its third frame,
+    /// where the physics engine's first run (its types, its first calls) took some 6 ms, and the next frame's
+    /// first step compiled the engine's stepping (2 to 4 ms). The window starts the warm-up once its first
+    /// frame is shown, too late for this to be ahead, so it does without (the world costs some 1.5 MB).
+    /// </summary>
+    public static void WarmPhysicsWorldNow()
+    {
+        lock (Gate)
+        {
+            if (_physicsThread != null) return;
+            _physicsThread = new Thread(RunPhysics) { IsBackground = true, Name = "Physics warm-up" };
+            _physicsThread.Start();
         }
     }
 
@@ -47,7 +59,9 @@ public static class CodeWarmup
         try
         {
             foreach (var assembly in assemblies) Prepare(assembly);
-            _physicsThread!.Join();
+            Thread? physics;
+            lock (Gate) physics = _physicsThread;
+            physics?.Join();
             if (_physicsFailure != null) throw _physicsFailure;
             StepPhysicsScene();
             Prepare(typeof(Jitter2.World).Assembly);
