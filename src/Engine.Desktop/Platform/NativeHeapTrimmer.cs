@@ -4,8 +4,10 @@ namespace Updraft.Engine.Desktop.Platform;
 
 /// <summary>
 /// Gives memory the process keeps but no longer uses back to the system.
-/// The C heap's free pages, after a full collection: the game collects only in its loading steps,
-/// behind the splash or the fade, when the process has just let go of a lot. The C allocator keeps
+/// The C heap's free pages, after a full collection and after a scene opens: the game collects only in
+/// its loading steps, behind the splash or the fade, when the process has just let go of a lot, and a
+/// scene opens at the end of one (a reload collects as it unloads the old stage, before the new one is
+/// built and its building lets go of its memory). The C allocator keeps
 /// freed memory for later use, and every thread that allocates gets a heap of its own, so what the
 /// loading's workers, the compiler and the GL driver free while a scene loads would otherwise stay
 /// resident for the whole run (some 6 MB in the window). A trim takes 0.2 to 1.3 ms. Only where the C
@@ -26,7 +28,7 @@ public sealed class NativeHeapTrimmer : IDesktopModule, IThreadPoolWorkItem
     private readonly MappedCodeReleaser _compilerCode;
     private readonly ManualResetEventSlim _released = new(initialState: true);
     private int _fullCollections = GC.CollectionCount(2);
-    private bool _releaseDue, _firstFrameEnded, _shadersWereWarm;
+    private bool _releaseDue, _firstFrameEnded, _shadersWereWarm, _sceneOpened;
     private bool _unsupported = !OperatingSystem.IsLinux();
 
     public NativeHeapTrimmer() : this(ShaderCompilerLibrary) { }
@@ -46,16 +48,18 @@ public sealed class NativeHeapTrimmer : IDesktopModule, IThreadPoolWorkItem
     /// <summary>The resident kilobytes of compiler code the last release let go of.</summary>
     public long ReleasedCodeKb { get; private set; }
 
-    public void Initialize(GameRuntime runtime) { }
+    public void Initialize(GameRuntime runtime) => runtime.Scenes.SceneLoaded += _ => _sceneOpened = true;
 
     /// <summary>Allocates nothing: it runs every frame.</summary>
     public void AfterTick(GameRuntime runtime)
     {
         if (_unsupported) return;
         int fullCollections = GC.CollectionCount(2);
-        if (fullCollections != _fullCollections)
+        bool collected = fullCollections != _fullCollections;
+        if (collected || _sceneOpened)
         {
             _fullCollections = fullCollections;
+            _sceneOpened = false;
             try
             {
                 malloc_trim(0);
@@ -66,7 +70,7 @@ public sealed class NativeHeapTrimmer : IDesktopModule, IThreadPoolWorkItem
                 _unsupported = true; // another C library: its heap is left as it is
                 return;
             }
-            _releaseDue = true;
+            if (collected) _releaseDue = true;
         }
         bool warm = ShadersWarm?.Invoke() ?? true;
         if (warm && !_shadersWereWarm) _releaseDue = true;

@@ -44,6 +44,24 @@ public sealed class NativeHeapTrimmerTests
     }
 
     [SkippableFact]
+    public void A_scene_that_opens_has_the_free_pages_given_back_once()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the trimmer works with glibc's heap");
+        using var runtime = DesktopWindow.TinyScene();
+        var trimmer = new NativeHeapTrimmer();
+        trimmer.Initialize(runtime);
+        trimmer.AfterTick(runtime);
+        int trims = trimmer.Trims;
+
+        runtime.Scenes.LoadNow("Tiny", Updraft.Engine.Scenes.LoadSceneMode.Additive);
+        trimmer.AfterTick(runtime);
+        Assert.Equal(trims + 1, trimmer.Trims);
+        trimmer.AfterTick(runtime);
+        Assert.Equal(trims + 1, trimmer.Trims); // nothing opened since
+        Assert.True(trimmer.WaitForRelease(TimeSpan.FromSeconds(30)));
+    }
+
+    [SkippableFact]
     public unsafe void The_compilers_code_is_released_after_the_first_frame_each_full_collection_and_the_shader_warm_up_only()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the process's mappings are read from /proc");
