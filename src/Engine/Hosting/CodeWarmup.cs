@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Updraft.Engine.Physics;
 
 namespace Updraft.Engine.Hosting;
@@ -9,7 +11,8 @@ namespace Updraft.Engine.Hosting;
 /// Compiles ahead, on a worker thread, the code that the first frames of a run would otherwise stop
 /// to compile: it prepares every method of the given assemblies in order, then steps a small physics
 /// scene of its own (falling bodies, a contact, a trigger, a joint), which compiles the physics paths
-/// with the types they really use. A headless run also has a bare physics world made and stepped at
+/// with the types they really use, and runs the framework's vectorised sine and cosine as optimised
+/// code calls it (<see cref="WarmVectorSineCosine"/>). A headless run also has a bare physics world made and stepped at
 /// once on a thread of its own (<see cref="WarmPhysicsWorldNow"/>). It starts once per process and runs
 /// while the splash screen shows; the frame loop never waits for it (a method both need is compiled
 /// once, by whichever gets there first).
@@ -65,6 +68,7 @@ public static class CodeWarmup
             if (_physicsFailure != null) throw _physicsFailure;
             StepPhysicsScene();
             Prepare(typeof(Jitter2.World).Assembly);
+            WarmVectorSineCosine();
         }
         catch (Exception ex)
         {
@@ -111,6 +115,35 @@ public static class CodeWarmup
         });
         host.Start("Warm-up");
         host.RunFrames(120);
+    }
+
+    /// <summary>
+    /// Once a rotation from Euler angles is hot, its recompiled, optimised form calls the framework's
+    /// vectorised sine and cosine, whose code over these vector types no ahead-of-time image holds: its
+    /// first call compiled it on the frame thread some 50 s into a first run (3.5 to 4.5 ms in one frame).
+    /// Only optimised code calls it so (the precompiled form, and code of ours built for debugging, run
+    /// other code), so it is called here from a method emitted at run time, which the runtime always
+    /// compiles optimised; small, medium and large angles take each of its paths.
+    /// </summary>
+    private static void WarmVectorSineCosine()
+    {
+        var sinCos = OptimisedCall<Func<Vector128<float>, (Vector128<float>, Vector128<float>)>>(
+            typeof(Vector128).GetMethod(nameof(Vector128.SinCos), [typeof(Vector128<float>)])!);
+        sinCos(Vector128.Create(0.1f, -0.2f, 0.3f, 0f));
+        sinCos(Vector128.Create(2f, -3f, 10f, 0.5f));
+        sinCos(Vector128.Create(1.0e6f, -3.0e5f, 7.5e4f, 0f));
+    }
+
+    /// <summary>A delegate that passes its arguments on to <paramref name="method"/>, compiled optimised.</summary>
+    private static TDelegate OptimisedCall<TDelegate>(MethodInfo method) where TDelegate : Delegate
+    {
+        var parameters = method.GetParameters().Select(p => p.ParameterType).ToArray();
+        var forward = new DynamicMethod(method.Name, method.ReturnType, parameters);
+        var il = forward.GetILGenerator();
+        for (short i = 0; i < parameters.Length; i++) il.Emit(OpCodes.Ldarg, i);
+        il.EmitCall(OpCodes.Call, method, null);
+        il.Emit(OpCodes.Ret);
+        return forward.CreateDelegate<TDelegate>();
     }
 
     private static void Prepare(Assembly assembly)
