@@ -2,11 +2,36 @@ using Project.Common;
 using Project.Game.Bot;
 using Project.Game.Tests.Flow;
 using Updraft.Engine.Input;
+using System.Runtime.CompilerServices;
 
 namespace Project.Game.Tests.Bot;
 
 public class AutoPlayerTests
 {
+    [Fact]
+    public void A_scene_the_bot_played_is_collected_once_the_next_one_is_playable()
+    {
+        using var game = new GameHost();
+        AutoPlayer.Attach(game.Runtime, seed: 2);
+        game.WaitUntilPlayable();
+        var played = new List<WeakReference>();
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            played.Add(CurrentScene());
+            game.WaitForAttemptEnd(attempt, maxFrames: 60 * 120);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(played, scene => Assert.False(scene.IsAlive, "a reloaded scene is still reachable"));
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+    }
+
+    // Not inlined: no local of the test may hold the scene.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference CurrentScene() => new(GameSceneManager.Instance);
+
     [Fact]
     public void The_bot_buys_upgrades_releases_mostly_in_the_perfect_window_and_wins_the_first_stage_through_the_screen()
     {

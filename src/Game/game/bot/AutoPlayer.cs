@@ -233,6 +233,8 @@ public sealed class AutoPlayer : RuntimeSystem
             if (button.Cost < 0 || button.Cost > coins) continue;
             if (best == null || button.Cost < best.Cost) best = button;
         }
+        // Kept past this look, the buttons would hold their whole scene alive after it reloads.
+        Array.Clear(_offers);
         return best;
     }
 
