@@ -56,9 +56,11 @@ internal sealed class UiShapeShader : IDisposable
     private ShapeProgram Program(int kind, bool outline, bool gloss)
     {
         if (kind >= (int)UiShapeSources.FirstIconKind) outline = gloss = true;
-        int index = kind * 4 + (outline ? 2 : 0) + (gloss ? 1 : 0);
-        return _programs[index] ??= new ShapeProgram(kind, outline, gloss);
+        return _programs[ProgramIndex(kind, outline, gloss)] ??= new ShapeProgram(kind, outline, gloss);
     }
+
+    /// <summary>Where the program of one kind in one form is kept: four places a kind, one for each form.</summary>
+    private static int ProgramIndex(int kind, bool outline, bool gloss) => kind * 4 + (outline ? 2 : 0) + (gloss ? 1 : 0);
 
     /// <summary>The programs the UI can draw with: each plain shape in its four forms, each icon in one.</summary>
     public static int ProgramCount => (int)UiShapeSources.FirstIconKind * 4 + (UiShapeSources.KindCount - (int)UiShapeSources.FirstIconKind);
@@ -83,7 +85,7 @@ internal sealed class UiShapeShader : IDisposable
             for (int slot = 0; slot < ProgramCount; slot++)
             {
                 var (kind, outline, gloss) = WarmSlot(slot);
-                if (_programs[kind * 4 + (outline ? 2 : 0) + (gloss ? 1 : 0)] is { Drawn: true }) yield return UiShapeWarmup.Of(kind, outline, gloss);
+                if (_programs[ProgramIndex(kind, outline, gloss)] is { Drawn: true }) yield return UiShapeWarmup.Of(kind, outline, gloss);
             }
         }
     }
