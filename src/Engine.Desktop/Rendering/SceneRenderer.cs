@@ -141,13 +141,12 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             if (!InView(r.Shape, world, out int detail, out bool hidden)) continue;
             if (det < 0f)
             {
-                if (hidden)
+                if (hidden) HiddenMeshes++;
+                else
                 {
-                    HiddenMeshes++;
-                    continue;
+                    SetSurface(material);
+                    DrawLit(r.Shape, detail, world, seeThrough: false);
                 }
-                SetSurface(material);
-                DrawLit(r.Shape, detail, world, seeThrough: false);
                 continue;
             }
             if (count == _opaque.Length)
@@ -171,18 +170,13 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             int end = start + 1;
             while (end < count && _opaque[_order[end]].Shape == first.Shape && _opaque[_order[end]].Detail == first.Detail
                 && ReferenceEquals(_opaque[_order[end]].Material, first.Material)) end++;
-            if (end - start == 1)
+            if (end - start > 1) DrawInstanced(start, end);
+            else if (first.Hidden) HiddenMeshes++;
+            else
             {
-                if (first.Hidden)
-                {
-                    HiddenMeshes++;
-                    start = end;
-                    continue;
-                }
                 SetSurface(first.Material);
                 DrawLit(first.Shape, first.Detail, first.World, seeThrough: false);
             }
-            else DrawInstanced(start, end);
             start = end;
         }
         Array.Clear(_opaque, 0, count); // let go of the materials
