@@ -109,9 +109,11 @@ public sealed class OpaqueCoverTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(540)]
-    [InlineData(760)] // letterboxed: the game area starts 110 pixels in
-    public void A_mesh_that_shows_only_within_the_card_is_not_drawn_and_one_showing_past_its_edge_is(int width)
+    [InlineData(540, "opaque")]
+    [InlineData(760, "opaque")] // letterboxed: the game area starts 110 pixels in
+    [InlineData(540, "see-through")]
+    [InlineData(540, "mirrored")] // drawn alone, outside the sorted opaque draws
+    public void A_mesh_that_shows_only_within_the_card_is_not_drawn_and_one_showing_past_its_edge_is(int width, string mesh)
     {
         var (runtime, _) = SceneWithCard();
         using var __ = runtime;
@@ -119,8 +121,9 @@ public sealed class OpaqueCoverTests : IDisposable
         host.AddModule(new UiDesktopModule());
         runtime.MakeCurrent();
         var probe = new SceneObject("probe");
-        probe.Transform.LocalScale = new Vector3(0.3f);
-        MeshRenderer.Add(probe, PrimitiveShape.Sphere, new Material("probe", new EngineColor(0.2f, 0.2f, 0.9f)));
+        probe.Transform.LocalScale = mesh == "mirrored" ? new Vector3(-0.3f, 0.3f, 0.3f) : new Vector3(0.3f);
+        float alpha = mesh == "see-through" ? 0.5f : 1f;
+        MeshRenderer.Add(probe, PrimitiveShape.Sphere, new Material("probe", new EngineColor(0.2f, 0.2f, 0.9f, alpha)));
         long frames = 0;
         (int Calls, int Hidden) DrawnAt(Vector3 position)
         {
