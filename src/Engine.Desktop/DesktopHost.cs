@@ -320,7 +320,6 @@ public sealed class DesktopHost : IDisposable
     private void GatherOpaqueAreas()
     {
         _covers.Clear();
-        CoveredPixels = 0;
         if (!DrawsCoveredWorld) return;
         for (int i = 0; i < _modules.Count; i++)
         {
@@ -329,7 +328,6 @@ public sealed class DesktopHost : IDisposable
             try { overlay.AddOpaqueAreas(Runtime, _covers); }
             catch (Exception ex) { slot.Report(Runtime, ex, "telling where it paints opaquely"); }
         }
-        CoveredPixels = _covers.Pixels;
     }
 
     /// <summary>
@@ -339,7 +337,7 @@ public sealed class DesktopHost : IDisposable
     internal bool DrawsCoveredWorld { get; set; } = true;
 
     /// <summary>The window's pixels the last frame left to the overlays' opaque paint, the world neither lit nor smoothed there (a pixel in two areas counted twice).</summary>
-    internal long CoveredPixels { get; private set; }
+    internal long CoveredPixels => _covers.Pixels;
 
     /// <summary>Draws with the warm-up's programs while the frame's time for it lasts; true when it has none left.</summary>
     private bool Warm(IShaderWarmup warmup, ref WarmupBudget budget)
