@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Updraft.Engine.Desktop.Platform;
 using Updraft.Engine.Desktop.Rendering;
 using Updraft.Engine.Rendering;
 using Updraft.Engine.Timing;
 using EngineCamera = Updraft.Engine.Rendering.Camera;
-
-using Updraft.Engine.Desktop.Platform;
 
 namespace Updraft.Engine.Desktop;
 
