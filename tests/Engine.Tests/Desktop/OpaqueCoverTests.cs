@@ -52,6 +52,7 @@ public sealed class OpaqueCoverTests : IDisposable
         { "turned", 0 },
         { "ellipse", 0 },
         { "too small to pay", 0 }, // 50 × 50 pixels, some 2,000 inside
+        { "too thin to pay", 0 }, // 500 × 18 pixels: some 7,000 inside, but only 14 high
     };
 
     [SkippableTheory]
@@ -77,6 +78,10 @@ public sealed class OpaqueCoverTests : IDisposable
             case "turned": image.Rect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f); break;
             case "ellipse": image.Shape = ImageShape.Ellipse; break;
             case "too small to pay": image.Rect.SetSize(new Vector2(100f, 100f)); break;
+            case "too thin to pay":
+                image.Shape = ImageShape.Rectangle;
+                image.Rect.SetSize(new Vector2(1000f, 36f));
+                break;
         }
 
         host.Run(shouldStop: _ => host.FramesDrawn >= 3);
