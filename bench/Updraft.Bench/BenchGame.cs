@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime;
 using Project.Common;
 using Project.Game;
-using Project.Game.Content;
 using Updraft.Engine;
 using Updraft.Engine.Hosting;
 using Updraft.Engine.Security;
@@ -29,20 +28,17 @@ public sealed class BenchGame : IDisposable
     public BenchGame()
     {
         // As the game's launcher does: the code is compiled ahead on a worker.
-        CodeWarmup.Start(typeof(GameContent).Assembly, typeof(GameRuntime).Assembly);
+        GameLauncher.StartCodeWarmup();
         CodeWarmup.WarmPhysicsWorldNow();
         _dataPath = Path.Combine(Path.GetTempPath(), "updraft-bench-" + Guid.NewGuid().ToString("N"));
         // As the launcher does: the shipped start-up profile is compiled on a worker (a first run's copy of it).
         StartupProfile.Start(_dataPath);
         PeltoStorageManager.Reset();
         Host = new HeadlessHost(new RuntimeOptions { Headless = true, DataPath = _dataPath, LogWriter = TextWriter.Null });
-        // The key ships beside the executable (Updraft's settings file is copied into this output).
-        // As the launcher does: the key is read and the cipher made on a worker while the content registers.
-        var cipher = CipherSettings.LoadInBackground(AppContext.BaseDirectory, _ => null);
-        Host.Runtime.UseCipher(cipher);
-        GameContent.Register(Host.Runtime);
-        cipher.WaitUntilLoaded();
-        Host.Start(GameContent.FirstScene);
+        // The key ships beside the executable (Updraft's settings file is copied into this output); the
+        // environment is not asked, so a key set in the shell cannot change what is measured.
+        var firstScene = GameLauncher.Prepare(Host.Runtime, new LaunchOptions(), CipherSettings.LoadInBackground(AppContext.BaseDirectory, _ => null));
+        Host.Start(firstScene);
     }
 
     public HeadlessHost Host { get; }
