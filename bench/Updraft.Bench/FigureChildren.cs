@@ -101,12 +101,11 @@ internal static class FigureChildren
         using var jitLog = listCompiled ? new JitLog() : null;
         long frameThread = listCompiled ? ThreadCpu.OsThreadId() : 0;
         var started = DateTime.UtcNow;
-        double? cpuAtStart = ThreadCpu.Milliseconds();
-        long compiledAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        var compilingAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var atStart = ThreadWork.SoFar();
         using var game = new BenchGame();
         // Frame 0: the game's start before its first frame (registration, the host, the first scene).
-        Say(FormattableString.Invariant($"start {ThreadCpu.Milliseconds() - cpuAtStart:0.00} {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledAtStart} {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingAtStart).TotalMilliseconds:0.00}"));
+        var startWork = ThreadWork.SoFar().Since(atStart);
+        Say(FormattableString.Invariant($"start {startWork.CpuMs:0.00} {startWork.Compiled} {startWork.CompilingMs:0.00}"));
         var slow = new List<(int Frame, DateTime From, DateTime To)> { (0, started, DateTime.UtcNow) };
         AutoPlayer.Attach(game.Runtime, seed: 1);
         var stats = new FrameStatistics();
@@ -114,22 +113,18 @@ internal static class FigureChildren
         for (int frame = 1; frame <= 3600; frame++)
         {
             string where = Where();
-            double? cpuBefore = ThreadCpu.Milliseconds();
-            long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-            var compilingBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var before = ThreadWork.SoFar();
             var from = DateTime.UtcNow;
             long start = Stopwatch.GetTimestamp();
             game.Host.RunFrames(1);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            double? cpu = ThreadCpu.Milliseconds() - cpuBefore;
+            var work = ThreadWork.SoFar().Since(before);
             stats.RecordFrame(ms);
             if (ms > 2.0)
             {
                 overBudget++;
-                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
-                double compiling = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compilingBefore).TotalMilliseconds;
                 // The frame thread's own processor time beside it: on a loaded machine the wall time also holds waiting for a core.
-                Say(FormattableString.Invariant($"stall {frame} {ms:0.00} {where} {(cpu is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) : "-")} {compiled} {compiling:0.00}"));
+                Say(FormattableString.Invariant($"stall {frame} {ms:0.00} {where} {(work.CpuMs is { } c ? c.ToString("0.00", CultureInfo.InvariantCulture) : "-")} {work.Compiled} {work.CompilingMs:0.00}"));
                 slow.Add((frame, from, DateTime.UtcNow));
             }
         }
@@ -143,6 +138,19 @@ internal static class FigureChildren
                     Say(FormattableString.Invariant($"compiled {frame} {ms:0.000} {method}"));
         }
         return 0;
+    }
+
+    /// <summary>
+    /// What the calling thread has done so far: its processor time (null where it cannot be read) and the
+    /// methods the runtime compiled on it, with the time that took.
+    /// </summary>
+    private readonly record struct ThreadWork(double? CpuMs, long Compiled, double CompilingMs)
+    {
+        public static ThreadWork SoFar() => new(ThreadCpu.Milliseconds(),
+            System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),
+            System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
+
+        public ThreadWork Since(ThreadWork earlier) => new(CpuMs - earlier.CpuMs, Compiled - earlier.Compiled, CompilingMs - earlier.CompilingMs);
     }
 
     private static readonly (string Name, GameState Phase)[] Phases =
