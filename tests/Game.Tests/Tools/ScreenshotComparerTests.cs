@@ -17,16 +17,8 @@ public class ScreenshotComparerTests
     [InlineData("one folder given", "DIR_A DIR_B")]
     public void What_cannot_be_compared_is_said_with_its_name_and_exits_with_2(string problem, string named)
     {
-        using var root = TestData.NewTempFolder();
+        using var root = TwoFolders(problem == "no pictures in either" ? [] : ["a.png", "b.png"]);
         string first = root["first"], second = root["second"];
-        Directory.CreateDirectory(first);
-        Directory.CreateDirectory(second);
-        if (problem != "no pictures in either")
-            foreach (var folder in new[] { first, second })
-            {
-                SavePicture(Path.Combine(folder, "a.png"), Color.Blue);
-                SavePicture(Path.Combine(folder, "b.png"), Color.Blue);
-            }
         string[] options = [first, second];
         switch (problem)
         {
@@ -54,11 +46,7 @@ public class ScreenshotComparerTests
     [Fact]
     public void Pictures_in_one_folder_only_are_named_with_the_folder_they_are_missing_from_and_exit_with_1()
     {
-        using var root = TestData.NewTempFolder();
-        Directory.CreateDirectory(root["first"]);
-        Directory.CreateDirectory(root["second"]);
-        SavePicture(root["first/a.png"], Color.Blue);
-        SavePicture(root["second/a.png"], Color.Blue);
+        using var root = TwoFolders("a.png");
         SavePicture(root["first/b.png"], Color.Blue);
         SavePicture(root["second/c.png"], Color.Blue);
 
@@ -76,11 +64,7 @@ public class ScreenshotComparerTests
     [Fact]
     public void Pictures_are_compared_pixel_by_pixel()
     {
-        using var root = TestData.NewTempFolder();
-        Directory.CreateDirectory(root["first"]);
-        Directory.CreateDirectory(root["second"]);
-        SavePicture(root["first/a.png"], Color.Blue);
-        SavePicture(root["second/a.png"], Color.Blue);
+        using var root = TwoFolders("a.png");
         SavePicture(root["first/b.png"], Color.Blue);
         SavePicture(root["second/b.png"], Color.Blue, (3, 4, new Color(0, 121, 245, 255)), (7, 2, new Color(10, 121, 241, 255)));
         SavePicture(root["first/c.png"], Color.Blue);
@@ -104,6 +88,18 @@ public class ScreenshotComparerTests
         var errors = new StringWriter { NewLine = "\n" };
         int exit = ScreenshotComparer.Run(options, output, errors);
         return (exit, output.ToString(), errors.ToString());
+    }
+
+    /// <summary>The folders "first" and "second" in a new temporary folder, each with the same picture under every name given.</summary>
+    private static TempFolder TwoFolders(params string[] sameInBoth)
+    {
+        var root = TestData.NewTempFolder();
+        foreach (var folder in new[] { root["first"], root["second"] })
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var name in sameInBoth) SavePicture(Path.Combine(folder, name), Color.Blue);
+        }
+        return root;
     }
 
     /// <summary>A small picture of one colour, with some pixels set to others.</summary>
