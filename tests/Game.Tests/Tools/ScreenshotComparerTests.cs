@@ -44,6 +44,20 @@ public class ScreenshotComparerTests
     }
 
     [Fact]
+    public void Both_folders_are_looked_at_so_one_run_names_every_one_that_is_wrong()
+    {
+        using var root = TestData.NewTempFolder();
+        File.WriteAllText(root["first"], "not a folder");
+
+        var (exit, output, errors) = Compare([root["first"], root["second"]]);
+
+        Assert.Equal(ScreenshotComparer.CannotCompare, exit);
+        Assert.Contains($"'{root["first"]}' is a file", errors);
+        Assert.Contains($"there is no folder '{root["second"]}'", errors);
+        Assert.Empty(output);
+    }
+
+    [Fact]
     public void Pictures_in_one_folder_only_are_named_with_the_folder_they_are_missing_from_and_exit_with_1()
     {
         using var root = TwoFolders("a.png");
