@@ -1,3 +1,6 @@
+using Project.Common;
+using Project.Game.Tests.Data;
+
 namespace Project.Game.Tests.Flow;
 
 /// <summary>
@@ -50,5 +53,20 @@ public sealed class LoadCollectionTests
         int inPlay = GC.CollectionCount(2);
         game.Host.RunFrames(120);
         Assert.Equal(inPlay, GC.CollectionCount(2));
+    }
+
+    [Fact]
+    public void A_later_load_that_nothing_collected_before_collects_once_itself()
+    {
+        using var game = new GameHost();
+        RunLoad(game);
+        game.Host.RunFrames(30);
+
+        // No scene was unloaded and no cached asset released since the stage came up: the load's own collection is the one.
+        int before = GC.CollectionCount(2);
+        bool loaded = false;
+        TestData.InFrame(game.Host, () => Director.Instance.GameResources.LoadResources(() => loaded = true));
+        Assert.True(game.Host.RunUntil(() => loaded, 20), "the resources never loaded");
+        Assert.Equal(before + 1, GC.CollectionCount(2));
     }
 }
