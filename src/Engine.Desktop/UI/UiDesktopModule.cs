@@ -173,7 +173,8 @@ public sealed unsafe class UiDesktopModule : IDesktopModule, IShaderWarmup, IOpa
         if (top.A <= 0f && bottom.A <= 0f && !hasOutline) return;
 
         var shadow = image.Tinted(image.ShadowColor);
-        if (radius == 0f && image.Softness <= 0f && image.Gloss <= 0f && !hasOutline && image.LipHeight <= 0f && shadow.A <= 0f
+        // An ellipse has no corner radius either, but it is round: only rectangles take the flat path.
+        if (image.Shape != ImageShape.Ellipse && radius == 0f && image.Softness <= 0f && image.Gloss <= 0f && !hasOutline && image.LipHeight <= 0f && shadow.A <= 0f
             && m.M12 == 0f && m.M21 == 0f)
         {
             // A plain upright rectangle (a dimming panel, a bar): its edges need no smoothing, so it is

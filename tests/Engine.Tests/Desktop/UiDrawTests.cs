@@ -134,6 +134,58 @@ public sealed class UiDrawTests
     }
 
     [SkippableFact]
+    public unsafe void A_plain_circle_is_drawn_round_by_the_shape_shader_not_as_a_flat_square()
+    {
+        var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
+        runtime.Catalogue.RegisterScene("Circle", _ =>
+        {
+            var settings = runtime.GetSystem<RenderSettings>();
+            settings.SkyTop = Color.Black;
+            settings.SkyBottom = Color.Black;
+            var canvas = UiFactory.CreateCanvas();
+            // no outline, shine, shadow or lip: the plainest circle there is, 300 pixels across in the 540-pixel window
+            var knob = UiFactory.CreateImage("knob", canvas, new Vector2(600f, 600f), Color.White, ImageShape.Ellipse);
+            knob.BottomColor = new Color(0.9f, 0.9f, 0.9f);
+        });
+        runtime.Start("Circle");
+        using (runtime)
+        {
+            using var host = DesktopWindow.OpenOrSkip(runtime);
+            var ui = new UiDesktopModule();
+            host.AddModule(ui);
+            string shot = Path.Combine(Path.GetTempPath(), "updraft-circle-" + Guid.NewGuid().ToString("N") + ".png");
+            try
+            {
+                host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
+                    shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
+                Assert.True(Assert.Single(host.Screenshots).Succeeded);
+                Assert.Equal((0, 1), (ui.FlatRectangles, ui.DrawCalls));
+                var image = Raylib.LoadImage(shot);
+                var colors = Raylib.LoadImageColors(image);
+                try
+                {
+                    int cx = image.Width / 2, cy = image.Height / 2, r = image.Width * 300 / 540 / 2;
+                    Raylib_cs.Color At(int dx, int dy) => colors[(cy + dy) * image.Width + cx + dx];
+                    static bool Light(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
+                    static bool Dark(Raylib_cs.Color c) => c.R < 20 && c.G < 20 && c.B < 20;
+                    // lit at the middle and just inside the rim on each side, dark in the corners of its square
+                    foreach (var (dx, dy) in new[] { (0, 0), (r - 6, 0), (-(r - 6), 0), (0, r - 6), (0, -(r - 6)) })
+                        Assert.True(Light(At(dx, dy)), $"({dx}, {dy}) from the middle is {At(dx, dy)}");
+                    int corner = r * 9 / 10;
+                    foreach (var (dx, dy) in new[] { (corner, corner), (-corner, corner), (corner, -corner), (-corner, -corner) })
+                        Assert.True(Dark(At(dx, dy)), $"the corner ({dx}, {dy}) of the circle's square is {At(dx, dy)}");
+                }
+                finally
+                {
+                    Raylib.UnloadImageColors(colors);
+                    Raylib.UnloadImage(image);
+                }
+            }
+            finally { File.Delete(shot); }
+        }
+    }
+
+    [SkippableFact]
     public unsafe void A_card_shows_its_shine_and_its_outline_only_when_it_has_them()
     {
         var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
