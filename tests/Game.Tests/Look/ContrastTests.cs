@@ -39,6 +39,7 @@ public sealed class ContrastTests
         data.Add("result message on the card's top", HudStyle.CardText.FaceColor, HudStyle.CardTop);
         data.Add("result message on the card's bottom", HudStyle.CardText.FaceColor, HudStyle.CardBottom);
         data.Add("white on a HUD pill", Color.White, ColorContrast.Over(HudStyle.PanelBack, LookPalette.BrightestBackdrop));
+        data.Add("white on a HUD number pill", Color.White, HudStyle.NumberPanelBack);
         return data;
     }
 

@@ -130,6 +130,20 @@ public class HudTests
     }
 
     [Fact]
+    public void The_level_and_the_coin_count_sit_on_opaque_pills_that_nothing_of_the_world_shows_through()
+    {
+        using var f = new HudFixture();
+        foreach (var number in new[] { f.Ui._stageNumberText!, f.Ui.CoinCounter.CountText! })
+        {
+            var pill = number.Transform.Parent!.SceneObject.GetComponent<Image>()!;
+            var bottom = pill.BottomColor is { } b ? pill.Tinted(b) : pill.DrawColor;
+            Assert.True(pill.DrawColor.A >= 1f && bottom.A >= 1f,
+                $"'{number.Text}' sits on {pill.Name}, see-through from {pill.DrawColor.A} at its top to {bottom.A} at its bottom");
+            Assert.True(pill.Rect.ContainsCanvasPoint(number.Rect.CanvasBounds.Center), $"'{number.Text}' is off {pill.Name}");
+        }
+    }
+
+    [Fact]
     public void The_result_panel_shows_the_won_stage_when_opened()
     {
         using var f = new HudFixture(r => r.SetStage(7));

@@ -51,14 +51,14 @@ public static class HudBuilder
     private static Label BuildStageLabel(Canvas canvas)
     {
         var size = new Vector2(380f, 116f);
-        var pill = OnCanvas(Pill("Stage Pill", canvas, 0f, 0f, size, 58f), 560f, TopBarY, size);
+        var pill = OnCanvas(NumberPill("Stage Pill", canvas, 0f, 0f, size, 58f), 560f, TopBarY, size);
         return Text("Stage Number", pill, "LEVEL 1", 72f, 0f, 2f, size.X, HudStyle.Bold);
     }
 
     private static CoinCounter BuildCoinCounter(Canvas canvas)
     {
         var size = new Vector2(250f, 100f);
-        var pill = OnCanvas(Pill("Coin Pill", canvas, 0f, 0f, size, 50f), 186f, TopBarY, size);
+        var pill = OnCanvas(NumberPill("Coin Pill", canvas, 0f, 0f, size, 50f), 186f, TopBarY, size);
         HudIcons.Coin(pill, -size.X * 0.5f + 10f, 0f, 116f);
         var count = Text("Coin Count", pill, "0", 70f, 40f, 2f, 190f, HudStyle.Bold);
         count.Color = HudStyle.GoldLight;

@@ -78,6 +78,15 @@ internal static class HudWidgets
         return pill;
     }
 
+    /// <summary>A pill as <see cref="Pill"/>, opaque: what the HUD's numbers sit on.</summary>
+    public static Image NumberPill(string name, Component parent, float x, float y, Vector2 size, float radius)
+    {
+        var pill = Pill(name, parent, x, y, size, radius);
+        pill.Color = HudStyle.NumberPanelBack;
+        pill.BottomColor = HudStyle.NumberPanelBottom;
+        return pill;
+    }
+
     /// <summary>One of the toolkit's code-drawn icons, a square of <paramref name="side"/>.</summary>
     public static VectorIcon Icon(string name, Component parent, IconShape shape, float x, float y, float side, Color color,
         Color? detail = null)
