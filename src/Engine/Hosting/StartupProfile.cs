@@ -18,6 +18,7 @@ public static class StartupProfile
     public const string CacheFolderName = "cache";
     private const string Prefix = "start-";
     private const string Extension = ".jitprofile";
+    private const string PartialExtension = ".part";
 
     private static int _started;
 
@@ -46,7 +47,7 @@ public static class StartupProfile
     /// The cache folder and the profile's name in it: the profile shipped in <paramref name="shippedFolder"/>
     /// is copied there the first time it is seen (named after its size and time, so that a new version's
     /// profile replaces what the old version recorded, whose methods no longer match), and the cache's
-    /// other profiles are removed.
+    /// other profiles are removed, with any partial copy a run stopped in the middle of left behind.
     /// </summary>
     public static (string Folder, string Name) PrepareCache(string dataPath, string shippedFolder)
     {
@@ -60,12 +61,13 @@ public static class StartupProfile
         if (shipped.Exists && !File.Exists(cached))
         {
             // Copied under another name first: a run that stops halfway leaves no half a profile under the real one.
-            var partial = cached + ".part";
+            var partial = cached + PartialExtension;
             shipped.CopyTo(partial, overwrite: true);
             File.Move(partial, cached, overwrite: true);
         }
-        foreach (var other in Directory.EnumerateFiles(folder, Prefix + "*" + Extension))
-            if (!string.Equals(Path.GetFileName(other), name, StringComparison.Ordinal)) File.Delete(other);
+        foreach (var pattern in new[] { Prefix + "*" + Extension, Prefix + "*" + Extension + PartialExtension })
+            foreach (var other in Directory.EnumerateFiles(folder, pattern))
+                if (!string.Equals(Path.GetFileName(other), name, StringComparison.Ordinal)) File.Delete(other);
         return (folder, name);
     }
 }

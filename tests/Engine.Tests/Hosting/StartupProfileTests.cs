@@ -50,6 +50,27 @@ public sealed class StartupProfileTests : IDisposable
         Assert.Equal("new version", File.ReadAllText(Path.Combine(folder, newName)));
     }
 
+    [Theory]
+    [InlineData("an old version's copy stopped halfway")]
+    [InlineData("this version's copy stopped halfway")]
+    [InlineData("this version's copy stopped halfway, its profile copied since")]
+    public void A_partial_copy_left_by_a_stopped_run_is_removed_and_never_taken_for_the_profile(string left)
+    {
+        // the names the cache gives the two versions' profiles
+        Ship("old version", new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        string oldName = StartupProfile.PrepareCache(_data, _shipped).Name;
+        Ship("new version", new DateTime(2027, 2, 1, 0, 0, 0, DateTimeKind.Utc));
+        var (folder, newName) = StartupProfile.PrepareCache(_data, _shipped);
+        if (left != "this version's copy stopped halfway, its profile copied since") File.Delete(Path.Combine(folder, newName));
+        File.WriteAllText(Path.Combine(folder, (left.StartsWith("an old", StringComparison.Ordinal) ? oldName : newName) + ".part"), "half a prof");
+
+        var (_, name) = StartupProfile.PrepareCache(_data, _shipped);
+
+        Assert.Equal(newName, name);
+        Assert.Equal(new[] { newName }, CacheFiles());
+        Assert.Equal("new version", File.ReadAllText(Path.Combine(folder, name)));
+    }
+
     [Fact]
     public void Without_a_shipped_profile_a_run_records_its_own_and_nothing_is_copied()
     {
