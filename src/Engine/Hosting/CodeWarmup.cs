@@ -21,7 +21,7 @@ public static class CodeWarmup
 {
     private static readonly object Gate = new();
     private static Thread? _thread;
-    private static Thread? _physicsThread;
+    private static BackgroundWork? _physics;
 
     /// <summary>Set once everything is compiled.</summary>
     public static ManualResetEventSlim Done { get; } = new(false);
@@ -51,9 +51,9 @@ public static class CodeWarmup
     {
         lock (Gate)
         {
-            if (_physicsThread != null) return;
-            _physicsThread = new Thread(RunPhysics) { IsBackground = true, Name = "Physics warm-up" };
-            _physicsThread.Start();
+            if (_physics != null) return;
+            _physics = new BackgroundWork("Physics warm-up", PhysicsWorld.WarmUp);
+            _physics.Start();
         }
     }
 
@@ -62,10 +62,9 @@ public static class CodeWarmup
         try
         {
             foreach (var assembly in assemblies) Prepare(assembly);
-            Thread? physics;
-            lock (Gate) physics = _physicsThread;
-            physics?.Join();
-            if (_physicsFailure != null) throw _physicsFailure;
+            BackgroundWork? physics;
+            lock (Gate) physics = _physics;
+            physics?.Wait(); // its failure is this one's, with the trace of where it broke
             StepPhysicsScene();
             Prepare(typeof(Jitter2.World).Assembly);
             WarmVectorSineCosine();
@@ -76,14 +75,6 @@ public static class CodeWarmup
             Failure = ex;
         }
         finally { Done.Set(); }
-    }
-
-    private static Exception? _physicsFailure;
-
-    private static void RunPhysics()
-    {
-        try { PhysicsWorld.WarmUp(); }
-        catch (Exception ex) { _physicsFailure = ex; }
     }
 
     /// <summary>A runtime of this thread's own: bodies dropping onto a floor, through a trigger, one hanging from another by a joint.</summary>
