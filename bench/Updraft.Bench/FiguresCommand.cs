@@ -202,27 +202,19 @@ internal static class FiguresCommand
         var helloTimes = Enumerable.Range(0, runs).Select(_ => Spawn(hello)).Select(r => r.ExitCode == 0 && r.Lines.Count == 1
             ? r.TotalMs : throw new BenchSetupException($"The hello world at {hello} did not greet (exit code {r.ExitCode}).")).Order().ToList();
         var headlessRuns = Enumerable.Range(0, runs).Select(_ => Child("startup-headless")).ToList();
-        var headless = headlessRuns.Select(h => h.Single(l => l.Text == "interactive").Ms).Order().ToList();
+        var headless = headlessRuns.Select(h => StartUpSteps.At(h, "interactive", "headless")).Order().ToList();
         Line("start-up from a cold process (median of 5)");
         Line(F($"  hello world process                       {helloTimes[runs / 2],7:0} ms"));
         Line(F($"  headless to the first interactive frame  {headless[runs / 2],7:0} ms  ({headless[runs / 2] / helloTimes[runs / 2]:0.0}x hello world; budget 3x)"));
-        Line("  headless, each step ended at: " + StepMedians(headlessRuns));
+        Line("  headless, each step ended at: " + StartUpSteps.Medians(headlessRuns, "headless"));
         if (!HasDisplay()) { Line("  windowed: no display (run under xvfb-run)"); Line(""); return; }
         var windowed = Enumerable.Range(0, runs).Select(_ => Child("startup-windowed")).ToList();
-        var firstFrame = windowed.Select(w => w.Single(l => l.Text == "first-frame").Ms).Order().ToList();
-        var interactive = windowed.Select(w => w.Single(l => l.Text == "interactive").Ms).Order().ToList();
+        var firstFrame = windowed.Select(w => StartUpSteps.At(w, "first-frame", "windowed")).Order().ToList();
+        var interactive = windowed.Select(w => StartUpSteps.At(w, "interactive", "windowed")).Order().ToList();
         Line(F($"  windowed to the first frame              {firstFrame[runs / 2],7:0} ms  (budget 300 ms)"));
         Line(F($"  windowed to the first interactive frame  {interactive[runs / 2],7:0} ms  (budget 1000 ms)"));
-        Line("  windowed, each step ended at: " + StepMedians(windowed));
+        Line("  windowed, each step ended at: " + StartUpSteps.Medians(windowed, "windowed"));
         Line("");
-    }
-
-    /// <summary>Where the time goes: the median moment each step of the runs ended.</summary>
-    private static string StepMedians(List<List<(double Ms, string Text)>> runs)
-    {
-        var steps = runs[0].Select(l => l.Text).ToList();
-        var parts = steps.Select(step => (step, runs.Select(r => r.Single(l => l.Text == step).Ms).Order().ElementAt(runs.Count / 2)));
-        return string.Join(", ", parts.Select(p => F($"{p.step} {p.Item2:0}")));
     }
 
     private static bool HasDisplay() =>
