@@ -16,13 +16,15 @@ namespace Updraft.Bench;
 /// its deadline. A frame whose work alone is over the period could not have made it; one whose work
 /// fits was kept late by the wait (a sleep or a spin that got the processor back late). Beside each,
 /// the processor time the frame took on the frame thread and in the whole process (the GL driver's
-/// workers in it): a frame long in wall time but not in processor time waited for a core.
+/// workers in it): a frame long in wall time but not in processor time waited for a core. With
+/// --loads, every frame of the start and of the reloads is printed too, slow or not, with the
+/// collector's pause in it.
 /// </summary>
 internal static class CappedFramesChild
 {
     private const double RunSeconds = 60;
 
-    public static int Run()
+    public static int Run(bool everyLoadingFrame)
     {
         var data = Path.Combine(Path.GetTempPath(), "updraft-figures-" + Guid.NewGuid().ToString("N"));
         var options = new LaunchOptions { Autoplay = true, Seconds = RunSeconds, DataDirectory = data };
@@ -31,7 +33,7 @@ internal static class CappedFramesChild
         var hostOptions = DesktopLauncher.HostOptions(options, scripted: false, Path.Combine(data, WindowPlacement.FileName));
         using var host = new DesktopHost(runtime, hostOptions);
         foreach (var module in DesktopModules.Create()) host.AddModule(module);
-        var log = new SlowFrameLog(host);
+        var log = new SlowFrameLog(host, everyLoadingFrame);
         host.AddModule(log);
         runtime.Start(first);
         host.Run(
@@ -61,9 +63,15 @@ internal static class CappedFramesChild
         private int _frames, _loading, _workOver, _wokeLate, _reloads;
         private double _longestReload, _longestLoading, _longestWork, _longestLate;
 
-        public SlowFrameLog(DesktopHost host)
+        // With --loads: every frame of the loads is printed, with the collector's pause in it.
+        private readonly bool _everyLoadingFrame;
+        private bool _wasLoading;
+        private TimeSpan _paused;
+
+        public SlowFrameLog(DesktopHost host, bool everyLoadingFrame)
         {
             _host = host;
+            _everyLoadingFrame = everyLoadingFrame;
             host.PassEnded = pass => { if (pass == FramePass.Present) _presented = Stopwatch.GetTimestamp(); };
         }
 
@@ -98,6 +106,14 @@ internal static class CappedFramesChild
                 _reloads++;
                 _longestReload = Math.Max(_longestReload, total);
             }
+            var paused = GC.GetTotalPauseDuration();
+            double pausedMs = (paused - _paused).TotalMilliseconds;
+            _paused = paused;
+            string phase = Phase();
+            if (_everyLoadingFrame && (phase is "starting" || _wasLoading))
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"load-frame {_host.FramesDrawn} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}"));
+            _wasLoading = phase is "starting";
             if (total <= FrameStatistics.SlowFrameMs) return;
             string cause;
             if (!_interactive) { cause = "loading"; _loading++; _longestLoading = Math.Max(_longestLoading, total); }

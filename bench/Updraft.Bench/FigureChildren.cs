@@ -24,7 +24,7 @@ internal static class FigureChildren
     {
         "startup-headless" => StartUpHeadless(options),
         "startup-windowed" => StartUpWindowed(),
-        "first-run" => FirstRun(listCompiled: options.Contains("--jit")),
+        "first-run" => FirstRun(listCompiled: options.Contains("--jit"), everyLoadingFrame: options.Contains("--loads")),
         "memory" => Memory(),
         "windowed-phases" => WindowedPhases(antialiasing: !options.Contains("--no-aa"), quick: options.Contains("--quick"),
             passes: options.Contains("--passes"), size: SizeOption(options), wholeWorld: options.Contains("--whole-world")),
@@ -33,7 +33,7 @@ internal static class FigureChildren
         "headless-phases" => HeadlessPhases(),
         "physics-growth" => PhysicsProbes.Growth(options),
         "physics-trace" => PhysicsProbes.Trace(options),
-        "capped-frames" => CappedFramesChild.Run(),
+        "capped-frames" => CappedFramesChild.Run(everyLoadingFrame: options.Contains("--loads")),
         "compare-shots" => ScreenshotComparer.Run(options),
         _ => throw new ArgumentException($"no figure child '{name}'"),
     };
@@ -94,9 +94,10 @@ internal static class FigureChildren
     /// <summary>
     /// A first run of the game in a fresh process, the bot playing for a minute of game time: every frame
     /// over 2 ms, with where the game was, its processor time on the frame thread and the methods the
-    /// runtime compiled on that thread during it (their count and compiling time; with --jit their names).
+    /// runtime compiled on that thread during it (their count and compiling time; with --jit their names);
+    /// with --loads also every frame of the loads, with the collections in it and the collector's pause.
     /// </summary>
-    private static int FirstRun(bool listCompiled)
+    private static int FirstRun(bool listCompiled, bool everyLoadingFrame)
     {
         using var jitLog = listCompiled ? new JitLog() : null;
         long frameThread = listCompiled ? ThreadCpu.OsThreadId() : 0;
@@ -115,11 +116,16 @@ internal static class FigureChildren
             string where = Where();
             var before = ThreadWork.SoFar();
             var from = DateTime.UtcNow;
+            var pausedBefore = GC.GetTotalPauseDuration();
+            int fullBefore = GC.CollectionCount(2), anyBefore = GC.CollectionCount(0);
             long start = Stopwatch.GetTimestamp();
             game.Host.RunFrames(1);
             double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var work = ThreadWork.SoFar().Since(before);
             stats.RecordFrame(ms);
+            // With --loads, every frame of a load (those begun or ended outside a phase of play), collected or not.
+            if (everyLoadingFrame && (!InPlay(where) || !InPlay(Where())))
+                Say(FormattableString.Invariant($"load-frame {frame} {ms:0.00} {where} {(work.CpuMs is { } lc ? lc.ToString("0.00", CultureInfo.InvariantCulture) : "-")} collections {GC.CollectionCount(0) - anyBefore} full {GC.CollectionCount(2) - fullBefore} paused {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0.00}"));
             if (ms > 2.0)
             {
                 overBudget++;
@@ -231,6 +237,8 @@ internal static class FigureChildren
         }
         return 0;
     }
+
+    private static bool InPlay(string where) => where is "Home" or "Inflate" or "Fly" or "Fall" or "Result";
 
     private static string Where()
     {

@@ -32,12 +32,14 @@ public sealed class LoadCollectionTests
         && game.Manager.State == GameState.Inflate && game.Manager.EventSystem is { Enabled: true };
 
     [Fact]
-    public void The_first_load_collects_as_the_stage_comes_up_and_a_reload_only_as_it_unloads_the_old_stage()
+    public void The_first_load_collects_before_the_frame_that_brings_the_stage_up_and_a_reload_as_it_unloads_the_old_stage()
     {
         using var game = new GameHost();
-        // The start's garbage (the splash, the tables, the building) goes once the stage is built, before play.
+        // The start's garbage (the splash, the tables, the building) goes before play, but not in the frame
+        // that initialises the stage and shows the main scene for the first time.
         var first = RunLoad(game);
-        Assert.Contains(first.StageUp, first.Collected);
+        Assert.DoesNotContain(first.StageUp, first.Collected);
+        Assert.Contains(first.Collected, frame => frame < first.StageUp);
 
         for (int reload = 0; reload < 2; reload++)
         {

@@ -59,6 +59,9 @@ public sealed class GameResourceLoader : Component
             return;
         }
         var sceneName = GetStageSceneName(stage);
+        // Nothing collected since the last stage (the first load): the collection is made in the next frame's
+        // update, before the stage's first slice, rather than in the frame that brings the stage up.
+        _collectionDue = !CollectedSinceLastStage;
         // A stage that cannot be built stops the game as a damaged table does, instead of leaving it
         // behind the fade forever.
         _sceneLoader.LoadSceneAdditive(sceneName, _ =>
@@ -84,16 +87,38 @@ public sealed class GameResourceLoader : Component
 
     // The full collections counted when the last stage came up (none yet: -1).
     private int _fullCollectionsAtLastStage = -1;
+    // The first load's collection, asked for as the stage scene is requested and made in the next frame's
+    // update (due), and whether it has been made for the stage now loading (made).
+    private bool _collectionDue, _collectionMade;
+
+    private bool CollectedSinceLastStage =>
+        _fullCollectionsAtLastStage >= 0 && GC.CollectionCount(2) != _fullCollectionsAtLastStage;
+
+    /// <summary>
+    /// The first load's collection, in the update of the frame after the tables and the save came in, whose
+    /// only other work is the stage scene's first slice: the frame that brings the stage up also initialises
+    /// it and draws the main scene for the first time, and the collection is a pause of 3 to 4 ms.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!_collectionDue) return;
+        _collectionDue = false;
+        if (CollectedSinceLastStage) return;
+        GC.Collect();
+        _collectionMade = true;
+    }
 
     /// <summary>
     /// One full collection between a stage and the next, behind the splash or the fade, so that what the
     /// start or the last stage left is not collected in play: a reload's unload of the old stage has made
-    /// it (what the new scene's building left since is a few hundred kilobytes), the first load has not
-    /// (the start's tables, the splash and the building: some 9 MB).
+    /// it (what the new scene's building left since is a few hundred kilobytes), and so has the first load
+    /// as the stage scene's building began (see <see cref="Update"/>: the start's tables, the splash and
+    /// the building, some 9 MB); a load that nothing collected for makes it here.
     /// </summary>
     private void CollectUnlessCollected()
     {
-        if (GC.CollectionCount(2) == _fullCollectionsAtLastStage || _fullCollectionsAtLastStage < 0) GC.Collect();
+        if (!_collectionMade && !CollectedSinceLastStage) GC.Collect();
+        _collectionDue = _collectionMade = false;
         _fullCollectionsAtLastStage = GC.CollectionCount(2);
     }
 
