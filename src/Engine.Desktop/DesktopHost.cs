@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Updraft.Engine.Desktop.Platform;
 using Updraft.Engine.Desktop.Rendering;
@@ -39,12 +38,17 @@ public sealed class DesktopHost : IDisposable
     /// From the second frame on, until every program has been drawn with, a frame draws with those not
     /// drawn with yet while its own work so far (tick and warm-up) is under this: a light loading frame
     /// does several, one with a long loading tick none (every few frames one at least, so the warm-up
-    /// ends on a slow machine too). Done behind the splash, and no frame gets much longer.
+    /// ends on a slow machine too). Done behind the splash, and no frame gets much longer. A draw with a
+    /// new program takes up to 9 ms under software GL (most take under 2, a few 5 to 7) and the rest of
+    /// a loading frame's draw 3 to 5: one begun after 4 ms could take the frame past the 60 fps period.
     /// </summary>
-    public static readonly TimeSpan WarmupFrameTime = TimeSpan.FromMilliseconds(8);
+    public static readonly TimeSpan WarmupFrameTime = TimeSpan.FromMilliseconds(4);
     private const int FramesWithoutWarmup = 3;
     private int _framesSinceWarmStep;
-    private long _frameStart;
+    private TimeSpan _frameStart;
+    // A scene opened in this frame's tick: its first draw (meshes, the UI's first layout and text) is the
+    // frame's work, and the warm-up waits for the next frame.
+    private bool _sceneOpened;
     /// <summary>A drawn frame longer than this is a stall, not a slow display.</summary>
     public const float StallSeconds = 0.1f;
     private bool _running;
@@ -60,6 +64,7 @@ public sealed class DesktopHost : IDisposable
         Runtime = runtime;
         Options = options;
         _pacer = new FramePacer(options.Clock);
+        runtime.Scenes.SceneLoaded += NoteSceneOpened;
 
         if (DisplayProbe.WhyUnavailable() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         if (Interlocked.CompareExchange(ref _windowOpen, 1, 0) != 0)
@@ -189,7 +194,7 @@ public sealed class DesktopHost : IDisposable
 
     private void RunFrame(Action<GameRuntime>? beforeTick)
     {
-        _frameStart = Stopwatch.GetTimestamp();
+        _frameStart = Options.Clock.Now;
         _window.BeforeFrame();
         if (WindowMode.ToggleAsked()) _window.Toggle();
         UpdateWindowPause();
@@ -264,7 +269,9 @@ public sealed class DesktopHost : IDisposable
         var area = GameViewport.For(width, height);
         var settings = Runtime.GetSystem<RenderSettings>();
         // The first frame is drawn as soon as it can be; the warm-up runs from the second.
-        var warmup = new WarmupBudget(FramesDrawn > 0 && !ShadersWarm, _frameStart, mustStep: _framesSinceWarmStep >= FramesWithoutWarmup);
+        var warmup = new WarmupBudget(FramesDrawn > 0 && !ShadersWarm && !_sceneOpened, Options.Clock, _frameStart,
+            mustStep: _framesSinceWarmStep >= FramesWithoutWarmup);
+        _sceneOpened = false;
         // The world's programs first (the main scene shows them first), then the modules', drawn into
         // the window where its clear wipes them.
         if (warmup.Active && _worldWarm) _overlaysWarm = WarmAll(_overlayWarmups, ref warmup);
@@ -338,6 +345,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window's pixels the last frame left to the overlays' opaque paint, the world neither lit nor smoothed there (a pixel in two areas counted twice).</summary>
     internal long CoveredPixels => _covers.Pixels;
 
+    private void NoteSceneOpened(Updraft.Engine.Scenes.Scene scene) => _sceneOpened = true;
+
     /// <summary>Draws with the warm-up's programs while the frame's time for it lasts; true when it has none left.</summary>
     private bool Warm(IShaderWarmup warmup, ref WarmupBudget budget)
     {
@@ -357,12 +366,12 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>A frame's time for the warm-up: until the frame's work reaches <see cref="WarmupFrameTime"/>, and one draw at least when it must.</summary>
-    private struct WarmupBudget(bool active, long frameStart, bool mustStep)
+    private struct WarmupBudget(bool active, IFrameClock clock, TimeSpan frameStart, bool mustStep)
     {
         private bool _stepped;
         public readonly bool Active => active;
         public readonly bool AnyStep => _stepped;
-        public readonly bool HasTime => active && (mustStep && !_stepped || Stopwatch.GetElapsedTime(frameStart) < WarmupFrameTime);
+        public readonly bool HasTime => active && (mustStep && !_stepped || clock.Now - frameStart < WarmupFrameTime);
         public void Stepped() => _stepped = true;
     }
 
@@ -426,6 +435,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         _disposed = true;
+        Runtime.Scenes.SceneLoaded -= NoteSceneOpened;
         Runtime.MakeCurrent();
         foreach (var slot in _modules)
         {

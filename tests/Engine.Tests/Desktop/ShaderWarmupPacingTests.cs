@@ -1,0 +1,69 @@
+using Updraft.Engine.Desktop;
+using Updraft.Engine.Rendering;
+using Updraft.Engine.Scenes;
+using Updraft.Engine.Tests.Core;
+
+namespace Updraft.Engine.Tests.Desktop;
+
+/// <summary>
+/// The warm-up's draws go where a loading frame has room: a frame whose own work is already long, or
+/// whose tick opened a scene (that scene's first draw is the frame's work), draws none.
+/// </summary>
+[Collection(DesktopWindow.Collection)]
+public sealed class ShaderWarmupPacingTests
+{
+    /// <summary>A warm-up that never runs out: each draw takes a millisecond of the test's clock and is noted by frame.</summary>
+    private sealed class EndlessWarmup(SteppedClock clock) : IDesktopModule, IShaderWarmup
+    {
+        public DesktopHost? Host { get; set; }
+        public List<long> StepFrames { get; } = new();
+
+        public bool WarmNext(ShaderWarmupPlan plan)
+        {
+            StepFrames.Add(Host!.FramesDrawn + 1); // the frame being drawn
+            clock.Work(1);
+            return true;
+        }
+
+        public int StepsIn(long frame) => StepFrames.Count(f => f == frame);
+
+        public void Initialize(GameRuntime runtime) { }
+        public void AfterTick(GameRuntime runtime) { }
+        public void Draw3D(GameRuntime runtime, Camera camera) { }
+        public void DrawOverlay(GameRuntime runtime) { }
+        public void Shutdown() { }
+    }
+
+    [SkippableFact]
+    public void A_frame_with_a_long_tick_or_a_scene_just_opened_draws_no_warm_up()
+    {
+        var clock = new SteppedClock();
+        using var runtime = DesktopWindow.TinyScene();
+        runtime.Catalogue.RegisterScene("Other", _ => new SceneObject("other"));
+        using var host = DesktopWindow.OpenOrSkip(runtime, clock: clock);
+        var warmup = new EndlessWarmup(clock) { Host = host };
+        host.AddModule(warmup);
+        runtime.MakeCurrent();
+
+        // Frame 20's tick takes 5 ms of work; frame 30's opens a scene.
+        const long LongTick = 20, SceneOpens = 30;
+        host.Run(
+            beforeTick: rt =>
+            {
+                long frame = host.FramesDrawn + 1;
+                if (frame == LongTick) clock.Work(5);
+                if (frame == SceneOpens) rt.Scenes.LoadScene("Other");
+            },
+            shouldStop: _ => host.FramesDrawn >= SceneOpens + 2);
+
+        // The world's programs are warm well before frame 20: from then on every frame warms the endless module.
+        Assert.True(host.Renderer.ProgramUsesDrawn > 0);
+        Assert.Equal(4, warmup.StepsIn(LongTick - 1)); // a light frame: draws until its work reaches 4 ms
+        Assert.Equal(0, warmup.StepsIn(LongTick));
+        Assert.Equal(4, warmup.StepsIn(LongTick + 1));
+        Assert.Equal("Other", runtime.Scenes.ActiveScene?.Key);
+        Assert.Equal(0, warmup.StepsIn(SceneOpens));
+        Assert.Equal(4, warmup.StepsIn(SceneOpens + 1));
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+}
