@@ -8,10 +8,13 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// One GPU model per built-in shape, loaded once and drawn with a transform, plus the unit
 /// plane the blob shadows are drawn on, and coarser spheres and capsules for those small on the screen.
 /// Each shape has a base matrix that fits its mesh to the engine's documented unit shape
-/// (raylib grows cones up from y = 0; the engine centres them).
+/// (raylib grows cones up from y = 0; the engine centres them). A dome is the sphere drawn with the
+/// first half of its triangles, its upper half: same vertices, same detail, same transform, so where
+/// the lower half was hidden the picture is the same to the pixel.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
+    // The shapes with a model of their own; a dome draws part of the sphere's.
     private const int ShapeCount = (int)PrimitiveShape.Plane + 1;
 
     /// <summary>Slices and rings of each sphere detail, coarsest first; the last is the full sphere.</summary>
@@ -76,7 +79,20 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         }
     }
 
-    public Mesh MeshOf(PrimitiveShape shape) => _models[(int)shape].Meshes[0];
+    public Mesh MeshOf(PrimitiveShape shape) => shape == PrimitiveShape.Dome ? UpperHalf(MeshOf(PrimitiveShape.Sphere)) : _models[(int)shape].Meshes[0];
+
+    /// <summary>
+    /// A sphere's mesh drawn with the first half of its indices only: the bands from the top pole down to
+    /// the middle (its rings are even in number, listed from the top).
+    /// </summary>
+    private static Mesh UpperHalf(Mesh sphere)
+    {
+        sphere.TriangleCount /= 2;
+        return sphere;
+    }
+
+    /// <summary>The shape whose model, base and detail a shape uses: the sphere for a dome, else itself.</summary>
+    private static PrimitiveShape Solid(PrimitiveShape shape) => shape == PrimitiveShape.Dome ? PrimitiveShape.Sphere : shape;
 
     /// <summary>Sphere details below the full one; <see cref="MeshOf(PrimitiveShape, int)"/> takes 0 to this.</summary>
     public int CoarseDetails => _coarseSpheres.Length;
@@ -88,7 +104,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// </summary>
     public int DetailFor(PrimitiveShape shape, float radiusPixels)
     {
-        var limits = shape switch
+        var limits = Solid(shape) switch
         {
             PrimitiveShape.Sphere => _coarseSphereMaxRadius,
             // A capsule's rounded parts are half as wide as its bounding sphere (at most, when it is scaled unevenly).
@@ -105,37 +121,56 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>The mesh of a shape at a detail from <see cref="DetailFor"/>.</summary>
     public Mesh MeshOf(PrimitiveShape shape, int detail) => shape switch
     {
+        PrimitiveShape.Dome => UpperHalf(MeshOf(PrimitiveShape.Sphere, detail)),
         PrimitiveShape.Sphere when detail < _coarseSpheres.Length => _coarseSpheres[detail],
         PrimitiveShape.Capsule when detail < _coarseCapsules.Length => _coarseCapsules[detail],
         _ => MeshOf(shape),
     };
 
-    /// <summary>Radius of the sphere round a shape's unit mesh, centred where its base matrix puts the centre.</summary>
+    /// <summary>
+    /// Radius of the sphere round a shape's unit mesh, centred where its base matrix puts the centre (a
+    /// dome's is its sphere's, so that it takes the detail the whole sphere would).
+    /// </summary>
     public static float BoundingRadius(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Box => 0.8661f,
-        PrimitiveShape.Sphere => 0.5f,
+        PrimitiveShape.Sphere or PrimitiveShape.Dome => 0.5f,
         PrimitiveShape.Capsule => 1f,
         PrimitiveShape.Cylinder => 1.1181f,
         PrimitiveShape.Cone => 0.7072f,
         PrimitiveShape.Plane => 7.0711f,
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown primitive shape."),
     };
-    public Raylib_cs.Material MaterialOf(PrimitiveShape shape) => _models[(int)shape].Materials[0];
-    public Raylib_cs.Material InstancedMaterialOf(PrimitiveShape shape) => _instanced[(int)shape];
+    public Raylib_cs.Material MaterialOf(PrimitiveShape shape) => _models[(int)Solid(shape)].Materials[0];
+    public Raylib_cs.Material InstancedMaterialOf(PrimitiveShape shape) => _instanced[(int)Solid(shape)];
 
     /// <summary>Maps the generated mesh onto the documented unit shape (row-vector convention).</summary>
-    public Matrix4x4 BaseOf(PrimitiveShape shape) => _base[(int)shape];
+    public Matrix4x4 BaseOf(PrimitiveShape shape) => _base[(int)Solid(shape)];
 
     public Mesh ShadowMesh => _shadowDisc.Meshes[0];
     public Raylib_cs.Material ShadowMaterial => _shadowDisc.Materials[0];
 
-    /// <summary>The bounds of a shape's mesh after its base matrix, in the shape's own space.</summary>
+    /// <summary>The bounds of what a shape's mesh draws (at full detail) after its base matrix, in the shape's own space.</summary>
     public BoundingBox BoundsOf(PrimitiveShape shape)
     {
-        var box = Raylib.GetMeshBoundingBox(MeshOf(shape));
+        var mesh = MeshOf(shape);
+        var box = shape == PrimitiveShape.Dome ? DrawnBounds(mesh) : Raylib.GetMeshBoundingBox(mesh);
         var offset = BaseOf(shape).Translation;
         return new BoundingBox(box.Min + offset, box.Max + offset);
+    }
+
+    // The vertices the mesh's drawn triangles use (raylib's bounds take every vertex).
+    private static BoundingBox DrawnBounds(Mesh mesh)
+    {
+        var vertices = mesh.VerticesAs<Vector3>();
+        var indices = mesh.IndicesAs<ushort>()[..(mesh.TriangleCount * 3)];
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var index in indices)
+        {
+            min = Vector3.Min(min, vertices[index]);
+            max = Vector3.Max(max, vertices[index]);
+        }
+        return new BoundingBox(min, max);
     }
 
     private static Mesh Generate(PrimitiveShape shape) => shape switch

@@ -9,8 +9,9 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// Draws the world of a runtime: the sky gradient, every running mesh renderer and line
 /// renderer through the lit shader, and the blob shadows on the ground. Opaque surfaces go
 /// first, then the shadows (blended, not writing depth), then see-through surfaces. Meshes
-/// wholly outside the view are skipped, and spheres small on the screen take a coarser mesh. Each
-/// surface is drawn with the variant of the lit shader that has only the parts it shows.
+/// wholly outside the view are skipped, and spheres small on the screen take a coarser mesh (a dome
+/// the detail of its whole sphere). Each surface is drawn with the variant of the lit shader that has
+/// only the parts it shows.
 /// Nothing here allocates per frame.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable, IShaderWarmup
@@ -167,10 +168,11 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
         for (int start = 0; start < count;)
         {
             var first = _opaque[_order[start]];
+            var sortsAs = OpaqueDrawOrder.SortsAs(first.Shape);
             int end = start + 1;
-            while (end < count && _opaque[_order[end]].Shape == first.Shape && _opaque[_order[end]].Detail == first.Detail
+            while (end < count && OpaqueDrawOrder.SortsAs(_opaque[_order[end]].Shape) == sortsAs && _opaque[_order[end]].Detail == first.Detail
                 && ReferenceEquals(_opaque[_order[end]].Material, first.Material)) end++;
-            if (end - start > 1) DrawInstanced(start, end);
+            if (end - start > 1) DrawInstancedRun(start, end);
             else if (first.Hidden) HiddenMeshes++;
             else
             {
@@ -180,6 +182,24 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             start = end;
         }
         Array.Clear(_opaque, 0, count); // let go of the materials
+    }
+
+    /// <summary>
+    /// Copies of one shape and material in one instanced call; where some of a run of spheres are domes, each
+    /// stretch of one shape is an instanced call of its own, in the run's order. Not drawn one by one: an
+    /// instanced draw and a single one round a vertex's place differently, which moves pixels where the
+    /// copies meet the ground or each other.
+    /// </summary>
+    private void DrawInstancedRun(int start, int end)
+    {
+        for (int part = start; part < end;)
+        {
+            var shape = _opaque[_order[part]].Shape;
+            int partEnd = part + 1;
+            while (partEnd < end && _opaque[_order[partEnd]].Shape == shape) partEnd++;
+            DrawInstanced(part, partEnd);
+            part = partEnd;
+        }
     }
 
     private unsafe void DrawInstanced(int start, int end)

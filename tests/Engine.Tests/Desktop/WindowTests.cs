@@ -153,6 +153,7 @@ public sealed class WindowTests : IDisposable
             (PrimitiveShape.Cylinder, new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f)),
             (PrimitiveShape.Cone, new(-0.5f, -0.5f, -0.5f), new(0.5f, 0.5f, 0.5f)),
             (PrimitiveShape.Plane, new(-5f, 0f, -5f), new(5f, 0f, 5f)),
+            (PrimitiveShape.Dome, new(-0.5f, 0f, -0.5f), new(0.5f, 0.5f, 0.5f)),
         };
         Assert.Equal(Enum.GetValues<PrimitiveShape>().Length, expected.Length);
         foreach (var (shape, min, max) in expected)

@@ -74,6 +74,45 @@ public sealed class StageLookTests : IDisposable
     }
 
     [Fact]
+    public void A_hill_is_drawn_as_a_dome_on_every_stage_exactly_where_the_ground_hides_its_lower_half()
+    {
+        // Lines of sight from above the ground and over it reach what lies under it only through its top:
+        // a dome's open lower half must lie wholly under the ground, and a hill reaching past an edge is whole.
+        var stages = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, StageSceneKeys.Folder), StageScenes.FilePattern)
+            .Select(path => StageSceneKeys.IdOf(path)!.Value).Order().ToList();
+        Assert.True(stages.Count >= 30, $"only {stages.Count} stages");
+        int domes = 0, whole = 0;
+        foreach (int id in stages)
+        {
+            var root = LoadStage(id);
+            // the unit box scaled to the slab
+            var ground = Named(root, "Ground").Single().GetComponent<MeshRenderer>()!.MeshToWorld;
+            float top = ground.Translation.Y + ground.M22 / 2f;
+            foreach (var hill in Named(root, "Hill").Select(h => h.GetComponent<MeshRenderer>()!))
+            {
+                // the unit sphere's middle, and the half radius of its widest ring across and in depth
+                var m = hill.MeshToWorld;
+                var centre = m.Translation;
+                bool underGround = centre.Y <= top
+                    && MathF.Abs(centre.X - ground.Translation.X) + m.M11 / 2f <= ground.M11 / 2f
+                    && MathF.Abs(centre.Z - ground.Translation.Z) + m.M33 / 2f <= ground.M33 / 2f;
+                if (hill.Shape == PrimitiveShape.Dome)
+                {
+                    Assert.True(underGround, $"stage {id}: the dome at {centre} would show its open underside past the ground's edge");
+                    domes++;
+                }
+                else
+                {
+                    Assert.Equal(PrimitiveShape.Sphere, hill.Shape);
+                    Assert.False(underGround, $"stage {id}: the hill at {centre} is drawn whole though the ground hides its lower half");
+                    whole++;
+                }
+            }
+        }
+        Assert.True(domes > 0 && whole > 0, $"{domes} domes and {whole} whole hills");
+    }
+
+    [Fact]
     public void The_goal_has_an_arch_of_balloons_seen_whole_and_the_sky_deepens_towards_it()
     {
         var root = LoadStage(1);

@@ -7,10 +7,11 @@ namespace Project.Game.Content.Stages;
 /// <summary>Builds the pieces of scenery of a stage from lit primitives.</summary>
 internal static class Scenery
 {
-    public static SceneObject Build(DecorationLayout d, Transform parent, MaterialSet materials) => d.Kind switch
+    /// <summary>A piece of scenery on a stage whose ground slab is <paramref name="groundSize"/> (see <see cref="StageBuilder.GroundTop"/>).</summary>
+    public static SceneObject Build(DecorationLayout d, Transform parent, MaterialSet materials, Vector3 groundSize) => d.Kind switch
     {
         DecorationKind.Cloud => Cloud(d, parent, materials),
-        DecorationKind.Hill => Hill(d, parent, materials),
+        DecorationKind.Hill => Hill(d, parent, materials, groundSize),
         DecorationKind.Tree => Tree(d, parent, materials),
         _ => Primitive(d, parent, materials),
     };
@@ -58,11 +59,26 @@ internal static class Scenery
     }
 
     // A hill: a wide, low dome whose centre lies below the ground.
-    private static SceneObject Hill(DecorationLayout d, Transform parent, MaterialSet materials)
+    private static SceneObject Hill(DecorationLayout d, Transform parent, MaterialSet materials, Vector3 groundSize)
     {
         var hill = Group("Hill", d.Position, parent);
-        Part(hill, PrimitiveShape.Sphere, materials.Get(d.Color, rim: 0.2f), Vector3.Zero, new Vector3(d.Size, d.Size * 0.7f, d.Size));
+        var shape = SunkInGround(d, groundSize) ? PrimitiveShape.Dome : PrimitiveShape.Sphere;
+        Part(hill, shape, materials.Get(d.Color, rim: 0.2f), Vector3.Zero, new Vector3(d.Size, d.Size * 0.7f, d.Size));
         return hill;
+    }
+
+    /// <summary>
+    /// Whether a hill's lower half lies wholly under the ground: its middle no higher than the ground's top
+    /// and its widest ring, at the middle, inside the ground's edges. The camera stays above the ground and
+    /// over it, so every line of sight to that half passes through the ground's top first: the hill is drawn
+    /// as a dome. One that reaches past an edge keeps its lower half, which may show beyond the edge.
+    /// </summary>
+    private static bool SunkInGround(DecorationLayout hill, Vector3 groundSize)
+    {
+        float radius = hill.Size / 2f; // the unit sphere's, scaled by the hill's size across
+        var p = hill.Position;
+        return p.Y <= StageBuilder.GroundTop
+            && MathF.Abs(p.X) + radius <= groundSize.X / 2f && MathF.Abs(p.Z) + radius <= groundSize.Z / 2f;
     }
 
     private static SceneObject Tree(DecorationLayout d, Transform parent, MaterialSet materials)

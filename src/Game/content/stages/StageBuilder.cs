@@ -47,15 +47,18 @@ public static class StageBuilder
         yield return null;
 
         var scenery = new SceneObject("Scenery", root.Transform);
-        foreach (var decoration in layout.Decorations) Scenery.Build(decoration, scenery.Transform, materials);
+        foreach (var decoration in layout.Decorations) Scenery.Build(decoration, scenery.Transform, materials, layout.GroundSize);
         Scenery.BuildPassingClouds(layout, scenery.Transform, materials);
         SetSky(layout);
     }
 
+    /// <summary>The height of the ground's top face; the ground slab is centred under the stage's origin.</summary>
+    public const float GroundTop = 0f;
+
     private static void BuildGround(StageLayout layout, Transform parent, MaterialSet materials)
     {
         var ground = new SceneObject("Ground", parent) { Tag = GroundTag };
-        ground.Transform.Position = new Vector3(0f, -layout.GroundSize.Y / 2f, 0f);
+        ground.Transform.Position = new Vector3(0f, GroundTop - layout.GroundSize.Y / 2f, 0f);
         ground.Transform.LocalScale = layout.GroundSize;
         MeshRenderer.Add(ground, PrimitiveShape.Box, materials.Get(layout.GroundColor, rim: 0.1f));
         ground.AddComponent<BoxCollider>(); // a unit box scaled to the slab: what the falling character lands on
