@@ -30,6 +30,7 @@ internal static class CappedFramesChild
         var options = new LaunchOptions { Autoplay = true, Seconds = RunSeconds, DataDirectory = data };
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = data, LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, options); // attaches the bot
+        CodeWarmup.WarmPhysicsWorldNow(); // as the launcher does
         var hostOptions = DesktopLauncher.HostOptions(options, scripted: false, Path.Combine(data, WindowPlacement.FileName));
         using var host = new DesktopHost(runtime, hostOptions);
         foreach (var module in DesktopModules.Create()) host.AddModule(module);

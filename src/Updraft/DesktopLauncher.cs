@@ -32,7 +32,7 @@ internal static class DesktopLauncher
         };
     }
 
-    /// <summary>Told each step of the start as it ends ("prepared", "window", "modules", "started"); the start-up figures time them.</summary>
+    /// <summary>Told each step of the start as it ends ("prepared", "physics", "window", "modules", "started"); the start-up figures time them.</summary>
     internal static Action<string>? StartUpStep { get; set; }
 
     /// <summary>Runs before every frame's tick, with the host; the start-up figures watch for the first frames with it.</summary>
@@ -43,6 +43,11 @@ internal static class DesktopLauncher
         using var runtime = new GameRuntime(runtimeOptions);
         var firstScene = GameLauncher.Prepare(runtime, options);
         StartUpStep?.Invoke("prepared");
+        // The physics engine's first world, made and stepped on a thread of its own while the window opens
+        // (some 100 ms, nearly all of it the GL driver's), so that the splash's frame that makes the game's
+        // world does not pay the engine's first run (some 6 ms of its tick).
+        CodeWarmup.WarmPhysicsWorldNow();
+        StartUpStep?.Invoke("physics");
         // Made before the window: what they can prepare without it (the UI font) runs while it opens.
         var modules = DesktopModules.Create().ToList();
         DesktopHost host;

@@ -12,8 +12,8 @@ namespace Updraft.Engine.Hosting;
 /// to compile: it prepares every method of the given assemblies in order, then steps a small physics
 /// scene of its own (falling bodies, a contact, a trigger, a joint), which compiles the physics paths
 /// with the types they really use, and runs the framework's vectorised sine and cosine as optimised
-/// code calls it (<see cref="WarmVectorSineCosine"/>). A headless run also has a bare physics world made and stepped at
-/// once on a thread of its own (<see cref="WarmPhysicsWorldNow"/>). It starts once per process and runs
+/// code calls it (<see cref="WarmVectorSineCosine"/>). A run also has a bare physics world made and stepped
+/// early on a thread of its own (<see cref="WarmPhysicsWorldNow"/>). It starts once per process and runs
 /// while the splash screen shows; the frame loop never waits for it (a method both need is compiled
 /// once, by whichever gets there first).
 /// </summary>
@@ -44,8 +44,8 @@ public static class CodeWarmup
     /// Makes and steps a bare physics world of its own now, on a thread of its own beside the assemblies'
     /// preparation (the first call only): a headless run's splash makes the game's world in its third frame,
     /// where the physics engine's first run (its types, its first calls) took some 6 ms, and the next frame's
-    /// first step compiled the engine's stepping (2 to 4 ms). The window starts the warm-up once its first
-    /// frame is shown, too late for this to be ahead, so it does without (the world costs some 1.5 MB).
+    /// first step compiled the engine's stepping (2 to 4 ms). The window starts the code warm-up once its
+    /// first frame is shown, but this while the window opens (the world costs some 1.5 MB).
     /// </summary>
     public static void WarmPhysicsWorldNow()
     {
