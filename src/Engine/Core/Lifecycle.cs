@@ -15,9 +15,10 @@ public sealed class Lifecycle
     private readonly List<Component?> _updatePass = new();
     private readonly List<Component?> _latePass = new();
     private readonly List<Component> _pendingBuild = new();
-    // Where each outermost build's components begin in _pendingBuild: a build started while
-    // another's components are being woken (a template made in Awake) wakes only its own.
-    private readonly Stack<int> _buildStarts = new();
+    // Where the open outermost build's components begin in _pendingBuild: a build started while
+    // another's components are being woken (a template made in Awake) wakes only its own. Only an
+    // outermost build sets it and its end takes it, so there is never more than one.
+    private int _buildStart;
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private int _buildDepth;
@@ -38,7 +39,7 @@ public sealed class Lifecycle
     /// </summary>
     public void BeginBuild(bool dormant = false)
     {
-        if (_buildDepth++ == 0) _buildStarts.Push(_pendingBuild.Count);
+        if (_buildDepth++ == 0) _buildStart = _pendingBuild.Count;
         if (dormant) _dormantDepth++;
     }
 
@@ -47,7 +48,7 @@ public sealed class Lifecycle
         if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without a matching BeginBuild.");
         if (dormant) _dormantDepth--;
         if (--_buildDepth > 0) return;
-        int start = _buildStarts.Pop();
+        int start = _buildStart;
         for (int i = start; i < _pendingBuild.Count; i++)
         {
             var c = _pendingBuild[i];
@@ -66,7 +67,7 @@ public sealed class Lifecycle
         if (_buildDepth != 1 || _dormantDepth > 0)
             throw new InvalidOperationException("Only an outermost, live build can be held.");
         _buildDepth = 0;
-        int start = _buildStarts.Pop();
+        int start = _buildStart;
         for (int i = start; i < _pendingBuild.Count; i++) held.Add(_pendingBuild[i]);
         _pendingBuild.RemoveRange(start, _pendingBuild.Count - start);
     }

@@ -14,9 +14,9 @@ public sealed class InputState
     private readonly List<IPointerEventSink> _sinks = new();
     // Delivery walks a snapshot, so a sink that adds or removes sinks cannot make another miss the event.
     private IPointerEventSink[] _sinkSnapshot = Array.Empty<IPointerEventSink>();
-    private readonly HashSet<Key> _held = new();
-    private readonly HashSet<Key> _down = new();
-    private readonly HashSet<Key> _up = new();
+    private readonly KeySet _held = new();
+    private readonly KeySet _down = new();
+    private readonly KeySet _up = new();
 
     private readonly Action<InputEventKind, Vector2> _emitFinger;
     private CanvasMapping _mapping;
