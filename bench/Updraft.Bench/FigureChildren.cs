@@ -53,19 +53,28 @@ internal static class FigureChildren
     /// </summary>
     private static int StartUpHeadless(string[] flags)
     {
-        Say("main");
-        HeadlessLauncher.StartUpStep = Say;
         bool sayFrames = flags.Contains("--frames");
+        Action<string> step = sayFrames ? s => Say(s + " " + StepDetail()) : Say;
+        step("main");
+        HeadlessLauncher.StartUpStep = step;
         int frames = 0;
         HeadlessLauncher.AfterFrame = _ =>
         {
             if (sayFrames) Say(FormattableString.Invariant($"frame {++frames} {ThreadCpu.Milliseconds():0.0}"));
             if (!RunStatistics.IsInteractive) return;
-            Say("interactive");
+            step("interactive");
+            if (sayFrames) Say(FormattableString.Invariant($"process {Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:0}"));
             Environment.Exit(0);
         };
         var options = new LaunchOptions { Headless = true, Seconds = 60, DataDirectory = TempDataFolder() };
         return GameLauncher.Run(options, TextWriter.Null, TextWriter.Null);
+    }
+
+    private static string StepDetail()
+    {
+        string status = File.ReadAllText($"/proc/thread-self/status");
+        string Field(string name) => status.Split('\n').First(l => l.StartsWith(name, StringComparison.Ordinal)).Split('\t')[1];
+        return FormattableString.Invariant($"cpu {ThreadCpu.Milliseconds():0.0} vcs {Field("voluntary_ctxt_switches:")} ivcs {Field("nonvoluntary_ctxt_switches:")}");
     }
 
     /// <summary>
