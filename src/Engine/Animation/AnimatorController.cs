@@ -136,7 +136,11 @@ public sealed class AnimatorState
 public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
 
 /// <summary>A test of one parameter; a transition needs all of its conditions to hold.</summary>
-public readonly record struct AnimatorCondition(string Parameter, AnimatorConditionMode Mode, float Threshold)
+/// <remarks>
+/// A class: the framework's list over a struct of the engine has no code compiled ahead, and the first
+/// character built compiled it on the frame thread.
+/// </remarks>
+public sealed record AnimatorCondition(string Parameter, AnimatorConditionMode Mode, float Threshold)
 {
     public int ParameterId { get; } = Animator.StringToHash(Parameter);
 }

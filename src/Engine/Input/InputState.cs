@@ -8,9 +8,9 @@ namespace Updraft.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    private readonly List<InputEvent> _queue = new();
-    private readonly List<InputEvent> _delivering = new();
-    private readonly List<InputEvent> _frameEvents = new();
+    private readonly InputEventList _queue = new();
+    private readonly InputEventList _delivering = new();
+    private readonly InputEventList _frameEvents = new();
     private readonly List<IPointerEventSink> _sinks = new();
     // Delivery walks a snapshot, so a sink that adds or removes sinks cannot make another miss the event.
     private IPointerEventSink[] _sinkSnapshot = Array.Empty<IPointerEventSink>();

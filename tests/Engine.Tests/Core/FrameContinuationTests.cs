@@ -91,3 +91,26 @@ public class FrameContinuationTests
         host.RunFrames(1); // the loop goes on
     }
 }
+
+public class FrameSynchronizationContextTests
+{
+    [Fact]
+    public void Each_posted_callback_gets_its_own_state_in_order_and_one_posted_while_pumping_waits_for_the_next_pump()
+    {
+        var context = new FrameSynchronizationContext();
+        var seen = new List<string>();
+        var errors = new List<Exception>();
+        void Log(object? state) => seen.Add(state as string ?? "null");
+        context.Post(Log, "a");
+        context.Post(_ => throw new InvalidOperationException("b fails"), "b");
+        context.Post(Log, null);
+        context.Post(state => { Log(state); context.Post(Log, "late"); }, "c");
+
+        context.Pump(errors.Add);
+        Assert.Equal(new[] { "a", "null", "c" }, seen);
+        Assert.Equal("b fails", Assert.Single(errors).Message);
+
+        context.Pump(errors.Add);
+        Assert.Equal(new[] { "a", "null", "c", "late" }, seen);
+    }
+}
