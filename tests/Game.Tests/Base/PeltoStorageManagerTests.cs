@@ -27,6 +27,20 @@ public sealed class PeltoStorageManagerTests : IDisposable
     private string KeptAside(string name) => Directory.GetFiles(_folder, name + ".damaged-*.pelto").Single();
 
     [Fact]
+    public void Every_storage_file_is_named_after_its_member_and_a_value_that_names_none_is_refused()
+    {
+        // The stored files on players' machines carry these names: the names must never change.
+        foreach (var file in Enum.GetValues<PeltoStorageFilename>())
+        {
+            Assert.Equal(file.ToString(), PeltoStorageManager.FileKey(file));
+            PeltoStorageManager.Save(file, "probe", true);
+            Assert.True(File.Exists(PathOf(file.ToString())), file.ToString());
+        }
+        foreach (var stray in new[] { (PeltoStorageFilename)(-1), (PeltoStorageFilename)4, (PeltoStorageFilename)99 })
+            Assert.Throws<ArgumentOutOfRangeException>(() => PeltoStorageManager.Save(stray, "probe", true));
+    }
+
+    [Fact]
     public void Settings_file_is_written_byte_exact()
     {
         PeltoStorageManager.Save(PeltoStorageFilename.Settings_Data, "Vibration", true);

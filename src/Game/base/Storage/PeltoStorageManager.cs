@@ -170,9 +170,18 @@ public static class PeltoStorageManager
     internal static string ToPath(PeltoStorageFilename filename) =>
         Path.Combine(Application.PersistentDataPath, FileKey(filename) + FileExtension);
 
-    private static string FileKey(PeltoStorageFilename filename) =>
-        Enum.IsDefined(filename) ? filename.ToString()
-            : throw new ArgumentOutOfRangeException(nameof(filename), filename, "Not a storage file.");
+    /// <summary>
+    /// The file's name without its extension: the member's name, which names the files already stored.
+    /// A switch, not the enum's reflection (its check and its name took over a millisecond of the start).
+    /// </summary>
+    internal static string FileKey(PeltoStorageFilename filename) => filename switch
+    {
+        PeltoStorageFilename.Main_Data => nameof(PeltoStorageFilename.Main_Data),
+        PeltoStorageFilename.Settings_Data => nameof(PeltoStorageFilename.Settings_Data),
+        PeltoStorageFilename.Wallet_Data => nameof(PeltoStorageFilename.Wallet_Data),
+        PeltoStorageFilename.Purchaser_Data => nameof(PeltoStorageFilename.Purchaser_Data),
+        _ => throw new ArgumentOutOfRangeException(nameof(filename), filename, "Not a storage file."),
+    };
 
     private static List<DataSet> GetDataSetList(PeltoStorageFilename filename)
     {
