@@ -22,4 +22,6 @@ public enum ParticleRenderMode { Billboard, Mesh }
 public enum ParticleShape { Point, Sphere, Hemisphere, Cone }
 
 /// <summary>A number of particles emitted at once at a time of the system's cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
+// A class: the framework's list over a struct of the engine has no code compiled ahead, and the
+// first effect built compiled it on the frame thread.
+public sealed record ParticleBurst(float Time, int Count);

@@ -65,6 +65,25 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Several_scenes_unloaded_together_are_all_forgotten_and_one_added_meanwhile_stays()
+    {
+        var keys = new[] { "Stages/Stage_0002.scene", "Stages/Stage_0003.scene", "Stages/Stage_0004.scene", "Stages/Stage_0005.scene" };
+        foreach (var key in keys) _host.Runtime.Catalogue.RegisterScene(key, _ => new SceneObject(key));
+        foreach (var key in keys[..3]) _loader.LoadSceneAdditive(key, null);
+        _host.RunFrames(1);
+        Assert.Equal(3, _loader.Count);
+
+        bool unloaded = false;
+        _loader.UnloadAll(() => unloaded = true);
+        _loader.LoadSceneAdditive(keys[3], null);
+        _host.RunFrames(2);
+
+        Assert.True(unloaded);
+        Assert.Equal(new[] { false, false, false, true }, keys.Select(_loader.IsLoaded));
+        Assert.Equal(new[] { false, false, false, true }, keys.Select(k => _host.Runtime.Scenes.GetSceneByKey(k) != null));
+    }
+
+    [Fact]
     public void A_scene_that_fails_is_logged_and_never_calls_back()
     {
         bool called = false;

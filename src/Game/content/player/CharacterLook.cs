@@ -21,8 +21,12 @@ internal static class CharacterLook
         model.SceneObject.GetComponentsInChildren(before, includeInactive: true);
         Dress(bone => model.GetBone(bone).SceneObject, look, height);
         var all = model.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        var dressing = all.Where(r => !before.Contains(r)).ToArray();
-        model.SceneObject.AddComponent<DressingVisibility>(d => d.Set(model, dressing));
+        // A loop, not Where and ToArray: their array builder was compiled on the frame thread as the first character was built.
+        var dressing = new List<MeshRenderer>(all.Length);
+        foreach (var renderer in all)
+            if (!before.Contains(renderer)) dressing.Add(renderer);
+        var dressingParts = dressing.ToArray();
+        model.SceneObject.AddComponent<DressingVisibility>(d => d.Set(model, dressingParts));
     }
 
     public static void Dress(Func<HumanoidBone, SceneObject> part, RigLook look, float height)

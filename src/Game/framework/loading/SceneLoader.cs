@@ -49,23 +49,28 @@ public class SceneLoader : SingletonBase<SceneLoader>
     /// <summary>Unloads every recorded scene, then calls <paramref name="onComplete"/> (at once when there is none).</summary>
     public void UnloadAll(Action? onComplete)
     {
-        var unloading = _handles.ToArray();
-        int remaining = unloading.Length;
+        // The keys and the handles copied side by side, not as an array of pairs: the framework's code over
+        // that pair struct has no code compiled ahead, and the first load compiled it on the frame thread.
+        var keys = new string[_handles.Count];
+        var handles = new AsyncOperationHandle<SceneInstance>[_handles.Count];
+        _handles.Keys.CopyTo(keys, 0);
+        _handles.Values.CopyTo(handles, 0);
+        int remaining = handles.Length;
         if (remaining == 0)
         {
-            Finish(unloading, onComplete);
+            Finish(keys, handles, onComplete);
             return;
         }
         var catalogue = GameRuntime.Current.Catalogue;
-        foreach (var (_, handle) in unloading)
-            catalogue.UnloadSceneAsync(handle).CompletedUntyped += _ => { if (--remaining == 0) Finish(unloading, onComplete); };
+        foreach (var handle in handles)
+            catalogue.UnloadSceneAsync(handle).CompletedUntyped += _ => { if (--remaining == 0) Finish(keys, handles, onComplete); };
     }
 
-    private void Finish(KeyValuePair<string, AsyncOperationHandle<SceneInstance>>[] unloaded, Action? onComplete)
+    private void Finish(string[] keys, AsyncOperationHandle<SceneInstance>[] unloaded, Action? onComplete)
     {
         // Forget only what was unloaded here; a scene added meanwhile stays recorded.
-        foreach (var (key, handle) in unloaded)
-            if (_handles.TryGetValue(key, out var current) && current == handle) _handles.Remove(key);
+        for (int i = 0; i < keys.Length; i++)
+            if (_handles.TryGetValue(keys[i], out var current) && current == unloaded[i]) _handles.Remove(keys[i]);
         // What the unloaded scenes held goes now, behind the fade; with nothing unloaded (the first
         // load, from the splash) there is nothing to free, and a full collection would only cost a frame.
         if (unloaded.Length > 0) GC.Collect();
