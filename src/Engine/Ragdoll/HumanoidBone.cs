@@ -27,7 +27,8 @@ public enum PrimitiveVolume { Capsule, Sphere }
 public static class HumanoidLayout
 {
     public const float ReferenceHeight = 1.7f;
-    public static readonly int BoneCount = Enum.GetValues<HumanoidBone>().Length;
+    /// <summary>The number of parts: the last is the right foot. Not the enum's reflection, which cost the first character built some 2 ms.</summary>
+    public const int BoneCount = (int)HumanoidBone.RightFoot + 1;
 
     private readonly record struct Part(HumanoidBone? Parent, Vector3 Offset, BoneVolume Volume, Vector3 Axis, float Swing, float Twist, float Mass);
 
@@ -54,7 +55,7 @@ public static class HumanoidLayout
         var up = Vector3.UnitY;
         static BoneVolume Cap(float cy, float r, float h, CapsuleDirection d = CapsuleDirection.Y, float cz = 0f) => new(PrimitiveVolume.Capsule, new Vector3(0, cy, cz), r, h, d);
         static BoneVolume Ball(float cy, float r) => new(PrimitiveVolume.Sphere, new Vector3(0, cy, 0), r, 2f * r, CapsuleDirection.Y);
-        var parts = new Part[15];
+        var parts = new Part[BoneCount];
         parts[(int)HumanoidBone.Pelvis] = new(null, new Vector3(0, 0.95f, 0), Cap(0.02f, 0.11f, 0.34f, CapsuleDirection.X), up, 0f, 0f, 8f);
         parts[(int)HumanoidBone.Torso] = new(HumanoidBone.Pelvis, new Vector3(0, 0.12f, 0), Cap(0.18f, 0.14f, 0.42f), up, 25f, 20f, 12f);
         parts[(int)HumanoidBone.Head] = new(HumanoidBone.Torso, new Vector3(0, 0.40f, 0), Ball(0.12f, 0.12f), up, 40f, 45f, 4f);
