@@ -183,7 +183,9 @@ public sealed class ParticleRope : Component
         var positions = _positions.AsSpan();
         var previous = _previous.AsSpan();
         var inverseMass = _inverseMass.AsSpan();
-        inverseMass.Fill(1f);
+        // A loop, not Span.Fill: the framework's fill over floats has no code compiled ahead that this
+        // machine accepts, and the rope's first step compiled it on the frame thread.
+        for (int i = 0; i < inverseMass.Length; i++) inverseMass[i] = 1f;
         for (int a = 0; a < _attachments.Count; a++) _attachments[a].Pin(this, _positions, _previous, _inverseMass);
 
         for (int i = 0; i < n; i++)
