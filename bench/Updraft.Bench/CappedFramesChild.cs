@@ -68,6 +68,8 @@ internal static class CappedFramesChild
         private readonly bool _everyLoadingFrame;
         private bool _wasLoading;
         private TimeSpan _paused;
+        private long _compiled;
+        private double _compilingMs;
 
         public SlowFrameLog(DesktopHost host, bool everyLoadingFrame)
         {
@@ -110,10 +112,16 @@ internal static class CappedFramesChild
             var paused = GC.GetTotalPauseDuration();
             double pausedMs = (paused - _paused).TotalMilliseconds;
             _paused = paused;
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            double compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+            long compiledNow = compiled - _compiled;
+            double compilingMs = compiling - _compilingMs;
+            _compiled = compiled;
+            _compilingMs = compiling;
             string phase = Phase();
             if (_everyLoadingFrame && (phase is "starting" || _wasLoading))
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"load-frame {_host.FramesDrawn} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}"));
+                    $"load-frame {_host.FramesDrawn} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}; compiled {compiledNow} in {compilingMs:0.00} ms"));
             _wasLoading = phase is "starting";
             if (total <= FrameStatistics.SlowFrameMs) return;
             string cause;
