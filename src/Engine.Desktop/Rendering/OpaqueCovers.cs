@@ -18,11 +18,12 @@ internal readonly record struct PixelRect(int Left, int Top, int Right, int Bott
 internal sealed class OpaqueCovers
 {
     /// <summary>
-    /// A rectangle narrower or lower than this, or of fewer pixels than <see cref="MinPixels"/> (a square the
-    /// size of one of software GL's tiles), saves less than its marking costs: it is left out (with the HUD's
-    /// small opaque bars marked, some 3,000 pixels in all, a frame took some 0.7 ms more processor time).
+    /// A rectangle narrower or lower than one of software GL's tiles (64 × 64 pixels) saves less than its
+    /// marking costs: it is left out (with the HUD's small opaque bars marked, some 3,000 pixels in all, a
+    /// frame took some 0.7 ms more processor time; with the HUD's level pill, some 50 pixels high, the
+    /// smoothing's pass some 0.4 ms more in flight).
     /// </summary>
-    public const int MinSide = 16, MinPixels = 64 * 64;
+    public const int MinSide = 64;
 
     private PixelRect[] _rects = new PixelRect[8];
 
@@ -40,7 +41,7 @@ internal sealed class OpaqueCovers
     {
         if (!(left <= right && top <= bottom)) return; // NaN or turned round: nothing is known to be covered
         var rect = new PixelRect((int)MathF.Ceiling(left), (int)MathF.Ceiling(top), (int)MathF.Floor(right), (int)MathF.Floor(bottom));
-        if (rect.Width < MinSide || rect.Height < MinSide || (long)rect.Width * rect.Height < MinPixels) return;
+        if (rect.Width < MinSide || rect.Height < MinSide) return;
         if (Count == _rects.Length) Array.Resize(ref _rects, Count * 2);
         _rects[Count++] = rect;
     }

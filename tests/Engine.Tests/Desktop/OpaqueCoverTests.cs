@@ -53,6 +53,8 @@ public sealed class OpaqueCoverTests : IDisposable
         { "ellipse", 0 },
         { "too small to pay", 0 }, // 50 × 50 pixels, some 2,000 inside
         { "too thin to pay", 0 }, // 500 × 18 pixels: some 7,000 inside, but only 14 high
+        { "lower than a tile", 0 }, // 500 × 60 pixels: some 28,000 inside, but only 56 high
+        { "a tile high", 496L * 66 }, // 500 × 70 pixels
     };
 
     [SkippableTheory]
@@ -81,6 +83,14 @@ public sealed class OpaqueCoverTests : IDisposable
             case "too thin to pay":
                 image.Shape = ImageShape.Rectangle;
                 image.Rect.SetSize(new Vector2(1000f, 36f));
+                break;
+            case "lower than a tile":
+                image.Shape = ImageShape.Rectangle;
+                image.Rect.SetSize(new Vector2(1000f, 120f));
+                break;
+            case "a tile high":
+                image.Shape = ImageShape.Rectangle;
+                image.Rect.SetSize(new Vector2(1000f, 140f));
                 break;
         }
 

@@ -130,15 +130,14 @@ public class HudTests
     }
 
     [Fact]
-    public void The_level_and_the_coin_count_sit_on_pills_that_nothing_of_the_world_shows_through()
+    public void The_level_and_the_coin_count_sit_on_opaque_pills_that_nothing_of_the_world_shows_through()
     {
         using var f = new HudFixture();
         foreach (var number in new[] { f.Ui._stageNumberText!, f.Ui.CoinCounter.CountText! })
         {
             var pill = number.Transform.Parent!.SceneObject.GetComponent<Image>()!;
             var bottom = pill.BottomColor is { } b ? pill.Tinted(b) : pill.DrawColor;
-            // at most 1 % of what lies behind shows: a white label behind lifts the pill by some three levels of 255
-            Assert.True(pill.DrawColor.A >= 0.99f && bottom.A >= 0.99f,
+            Assert.True(pill.DrawColor.A >= 1f && bottom.A >= 1f,
                 $"'{number.Text}' sits on {pill.Name}, see-through from {pill.DrawColor.A} at its top to {bottom.A} at its bottom");
             Assert.True(pill.Rect.ContainsCanvasPoint(number.Rect.CanvasBounds.Center), $"'{number.Text}' is off {pill.Name}");
         }

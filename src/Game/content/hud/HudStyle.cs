@@ -16,16 +16,12 @@ internal static class HudStyle
     public static readonly Color PanelBack = LookPalette.Panel;
     public static readonly Color PanelBottom = new(0.04f, 0.06f, 0.14f, 0.86f);
     /// <summary>
-    /// The pills behind the HUD's numbers (the coins and the level), in the colours the see-through
-    /// pills show over the sky at the top of the screen and all but opaque: whatever the world draws
-    /// behind them (a height mark's label, the goal arch's balloons) never shows through round the
-    /// digits (the brightest white some three levels of 255). Not fully opaque on purpose: the window
-    /// leaves the world out behind an opaque card, which for one this small costs a frame more than it
-    /// saves (the level's pill counted, the smoothing's pass took some 0.4 ms longer in flight).
+    /// The pills behind the HUD's numbers (the coins and the level) are opaque, in the colours the
+    /// see-through pills show over the sky at the top of the screen: whatever the world draws behind
+    /// them (a height mark's label, the goal arch's balloons) never shows through round the digits.
     /// </summary>
-    public const float NumberPanelAlpha = 0.99f;
-    public static readonly Color NumberPanelBack = Color.FromHex("#182A4A") with { A = NumberPanelAlpha };
-    public static readonly Color NumberPanelBottom = Color.FromHex("#121F38") with { A = NumberPanelAlpha };
+    public static readonly Color NumberPanelBack = Color.FromHex("#182A4A");
+    public static readonly Color NumberPanelBottom = Color.FromHex("#121F38");
     /// <summary>A faint light edge round the dark pills, so they stand off a dark backdrop too.</summary>
     public static readonly Color PanelEdge = new(1f, 1f, 1f, 0.22f);
     public static readonly Color Shadow = new(0.03f, 0.06f, 0.16f, 0.35f);

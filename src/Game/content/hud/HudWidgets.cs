@@ -78,7 +78,7 @@ internal static class HudWidgets
         return pill;
     }
 
-    /// <summary>A pill as <see cref="Pill"/>, all but opaque: what the HUD's numbers sit on.</summary>
+    /// <summary>A pill as <see cref="Pill"/>, opaque: what the HUD's numbers sit on.</summary>
     public static Image NumberPill(string name, Component parent, float x, float y, Vector2 size, float radius)
     {
         var pill = Pill(name, parent, x, y, size, radius);
