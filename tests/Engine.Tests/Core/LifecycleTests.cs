@@ -162,6 +162,26 @@ public class LifecycleTests
         host.Runtime.Lifecycle.EndBuild();
         Assert.Equal(new[] { "h.awake", "h.awake-end", "h.enable" }, log);
     }
+    [Fact]
+    public void A_build_opened_inside_another_wakes_nothing_until_the_outermost_ends_and_then_all_of_it_in_order()
+    {
+        var log = new List<string>();
+        using var host = TestScenes.StartEmpty();
+        var lifecycle = host.Runtime.Lifecycle;
+        void Make(string id) => new SceneObject(id).AddComponent<Hooks>(h => { h.Log = log; h.Id = id; });
+
+        lifecycle.BeginBuild();
+        Make("before");
+        lifecycle.BeginBuild();
+        Make("inner");
+        lifecycle.EndBuild();
+        Make("after");
+        Assert.Empty(log);
+        lifecycle.EndBuild();
+
+        Assert.Equal(new[] { "before", "inner", "after" }.SelectMany(id => new[] { id + ".awake", id + ".awake-end", id + ".enable" }), log);
+    }
+
     /// <summary>Overrides only the update: the frame passes skip it in the others.</summary>
     private sealed class UpdateOnly : Component
     {
