@@ -64,6 +64,40 @@ public sealed class DomeTests
         }
     }
 
+    [SkippableFact]
+    public void At_every_detail_a_dome_draws_its_sphere_from_the_top_down_to_the_middle_and_the_rest_lies_below()
+    {
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime);
+        var meshes = host.Renderer.Meshes;
+        float centre = meshes.BaseOf(PrimitiveShape.Sphere).Translation.Y;
+        for (int detail = 0; detail <= meshes.CoarseDetails; detail++)
+        {
+            var sphere = meshes.MeshOf(PrimitiveShape.Sphere, detail);
+            var dome = meshes.MeshOf(PrimitiveShape.Dome, detail);
+            Assert.Equal(sphere.TriangleCount, 2 * dome.TriangleCount);
+            var vertices = sphere.VerticesAs<Vector3>();
+            var indices = sphere.IndicesAs<ushort>()[..(sphere.TriangleCount * 3)];
+            int drawn = dome.TriangleCount * 3;
+            var upper = HeightSpan(vertices, indices[..drawn], centre);
+            var lower = HeightSpan(vertices, indices[drawn..], centre);
+            Assert.True(MathF.Abs(upper.Low) < 1e-4f && MathF.Abs(upper.High - 0.5f) < 1e-4f, $"detail {detail}: the dome spans y {upper.Low} to {upper.High}");
+            Assert.True(MathF.Abs(lower.High) < 1e-4f && MathF.Abs(lower.Low + 0.5f) < 1e-4f, $"detail {detail}: the rest spans y {lower.Low} to {lower.High}");
+        }
+    }
+
+    /// <summary>The lowest and highest of the vertices that <paramref name="indices"/> name, over the shape's centre.</summary>
+    private static (float Low, float High) HeightSpan(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<ushort> indices, float centre)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var index in indices)
+        {
+            low = MathF.Min(low, vertices[index].Y + centre);
+            high = MathF.Max(high, vertices[index].Y + centre);
+        }
+        return (low, high);
+    }
+
     private static MeshRenderer Sunk(Vector3 centre, Vector3 size, Material material)
     {
         var obj = new SceneObject("hill");
