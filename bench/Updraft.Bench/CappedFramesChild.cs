@@ -18,7 +18,8 @@ namespace Updraft.Bench;
 /// the processor time the frame took on the frame thread and in the whole process (the GL driver's
 /// workers in it): a frame long in wall time but not in processor time waited for a core. With
 /// --loads, every frame of the start and of the reloads is printed too, slow or not, with the
-/// collector's pause in it.
+/// collector's pause in it, the methods compiled on the frame thread, where its draw went, the UI shape
+/// programs it drew with for the first time and whether the shader warm-up was still running.
 /// </summary>
 internal static class CappedFramesChild
 {
@@ -58,6 +59,8 @@ internal static class CappedFramesChild
         private const double PeriodMs = 1000.0 / 60.0;
         private readonly DesktopHost _host;
         private long _frameStart, _ticked, _presented;
+        // With --loads: where the frame's draw went (the world with its effects, the overlays, the rest).
+        private long _tickPass, _worldDrawn, _overlaysDrawn;
         private int _collections;
         private double _threadCpu, _processCpu;
         private bool _interactive;
@@ -69,13 +72,21 @@ internal static class CappedFramesChild
         private bool _wasLoading;
         private TimeSpan _paused;
         private long _compiled;
+        private int _uiPrograms;
         private double _compilingMs;
 
         public SlowFrameLog(DesktopHost host, bool everyLoadingFrame)
         {
             _host = host;
             _everyLoadingFrame = everyLoadingFrame;
-            host.PassEnded = pass => { if (pass == FramePass.Present) _presented = Stopwatch.GetTimestamp(); };
+            host.PassEnded = pass =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (pass == FramePass.Present) _presented = now;
+                else if (pass == FramePass.Tick) _tickPass = now;
+                else if (pass == FramePass.Effects) _worldDrawn = now;
+                else if (pass == FramePass.Overlay) _overlaysDrawn = now;
+            };
         }
 
         public void Initialize(GameRuntime runtime) => _collections = GC.CollectionCount(0);
@@ -118,10 +129,12 @@ internal static class CappedFramesChild
             double compilingMs = compiling - _compilingMs;
             _compiled = compiled;
             _compilingMs = compiling;
+            int uiPrograms = UiProgramsDrawn(), uiProgramsNow = uiPrograms - _uiPrograms;
+            _uiPrograms = uiPrograms;
             string phase = Phase();
             if (_everyLoadingFrame && (phase is "starting" || _wasLoading))
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"load-frame {_host.FramesDrawn} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}; compiled {compiledNow} in {compilingMs:0.00} ms"));
+                    $"load-frame {_host.FramesDrawn} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}; compiled {compiledNow} in {compilingMs:0.00} ms; draw: warm-up and world {Ms(_tickPass, _worldDrawn):0.00}, smoothing and overlays {Ms(_worldDrawn, _overlaysDrawn):0.00}, present {Ms(_overlaysDrawn, _presented):0.00}; UI programs first drawn {uiProgramsNow}{(_host.ShadersWarm ? "" : "; warming")}"));
             _wasLoading = phase is "starting";
             if (total <= FrameStatistics.SlowFrameMs) return;
             string cause;
@@ -143,6 +156,14 @@ internal static class CappedFramesChild
             Console.Out.WriteLine(string.Create(c, $"  tick and draw over the period: {_workOver} (longest {_longestWork:0.00} ms)"));
             Console.Out.WriteLine(string.Create(c, $"  work within the period, the wait ended late: {_wokeLate} (longest {_longestLate:0.00} ms)"));
             Console.Out.WriteLine(string.Create(c, $"  frames with a collection (the loads behind the splash and the fade): {_reloads}, the longest {_longestReload:0.00} ms"));
+        }
+
+        private int UiProgramsDrawn()
+        {
+            int drawn = 0;
+            foreach (var module in _host.Modules)
+                if (module is Updraft.Engine.Desktop.UI.UiDesktopModule ui) drawn += ui.ShapeProgramsDrawn;
+            return drawn;
         }
 
         private static string Phase() =>
