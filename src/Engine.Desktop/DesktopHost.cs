@@ -43,6 +43,14 @@ public sealed class DesktopHost : IDisposable
     /// a loading frame's draw 3 to 5: one begun after 4 ms could take the frame past the 60 fps period.
     /// </summary>
     public static readonly TimeSpan WarmupFrameTime = TimeSpan.FromMilliseconds(4);
+    /// <summary>
+    /// The first frame draws with the modules' programs (the UI's) for up to this long: the world's take the
+    /// warm-up's share of the splash frames, so the UI's were left to the main scene's first draw, whose HUD
+    /// then built most of them in one frame (13 to 15 ms of it); drawn in the first frame they cost it little
+    /// more than the splash's own first draw does. The world's, some costing several milliseconds, are
+    /// warmed from the second frame.
+    /// </summary>
+    public static readonly TimeSpan FirstFrameWarmupTime = TimeSpan.FromMilliseconds(50);
     private const int FramesWithoutWarmup = 3;
     private int _framesSinceWarmStep;
     private TimeSpan _frameStart;
@@ -268,18 +276,20 @@ public sealed class DesktopHost : IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         var area = GameViewport.For(width, height);
         var settings = Runtime.GetSystem<RenderSettings>();
-        // The first frame is drawn as soon as it can be; the warm-up runs from the second.
-        var warmup = new WarmupBudget(FramesDrawn > 0 && !ShadersWarm && !_sceneOpened, Options.Clock, _frameStart,
-            mustStep: _framesSinceWarmStep >= FramesWithoutWarmup);
+        bool firstFrame = FramesDrawn == 0;
+        var warmup = firstFrame
+            ? new WarmupBudget(!ShadersWarm, Options.Clock, Options.Clock.Now, FirstFrameWarmupTime, mustStep: false)
+            : new WarmupBudget(!ShadersWarm && !_sceneOpened, Options.Clock, _frameStart, WarmupFrameTime,
+                mustStep: _framesSinceWarmStep >= FramesWithoutWarmup);
         _sceneOpened = false;
-        // The world's programs first (the main scene shows them first), then the modules', drawn into
-        // the window where its clear wipes them.
-        if (warmup.Active && _worldWarm) _overlaysWarm = WarmAll(_overlayWarmups, ref warmup);
+        // The modules' programs in the first frame, the world's from the second, then whatever is left of the
+        // modules'; the modules' are drawn into the window, where its clear wipes them.
+        if (warmup.Active && (firstFrame || _worldWarm)) _overlaysWarm = WarmAll(_overlayWarmups, ref warmup);
         // The world and the UI share the letterboxed game area; the bars beside it stay dark.
         var barColor = RaylibConvert.ToRaylib(GameViewport.BarColor);
         Raylib.ClearBackground(barColor);
         bool smoothed = Options.Antialiasing && SmoothedView.Fits(area) && _smoothed.Begin(area);
-        if (warmup.Active && !_worldWarm)
+        if (warmup.Active && !firstFrame && !_worldWarm)
         {
             // Into what the world is drawn into (its format and depth are part of the program's state), then cleared again.
             _worldWarm = Warm(_renderer, ref warmup);
@@ -365,13 +375,13 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>A frame's time for the warm-up: until the frame's work reaches <see cref="WarmupFrameTime"/>, and one draw at least when it must.</summary>
-    private struct WarmupBudget(bool active, IFrameClock clock, TimeSpan frameStart, bool mustStep)
+    /// <summary>A frame's time for the warm-up: until <paramref name="limit"/> after <paramref name="from"/>, and one draw at least when it must.</summary>
+    private struct WarmupBudget(bool active, IFrameClock clock, TimeSpan from, TimeSpan limit, bool mustStep)
     {
         private bool _stepped;
         public readonly bool Active => active;
         public readonly bool AnyStep => _stepped;
-        public readonly bool HasTime => active && (mustStep && !_stepped || clock.Now - frameStart < WarmupFrameTime);
+        public readonly bool HasTime => active && (mustStep && !_stepped || clock.Now - from < limit);
         public void Stepped() => _stepped = true;
     }
 

@@ -35,6 +35,28 @@ public sealed class ShaderWarmupPacingTests
     }
 
     [SkippableFact]
+    public void The_first_frame_draws_with_the_modules_programs_for_its_share_and_the_world_s_wait_for_the_second()
+    {
+        var clock = new SteppedClock();
+        using var runtime = DesktopWindow.TinyScene();
+        using var host = DesktopWindow.OpenOrSkip(runtime, clock: clock);
+        var warmup = new EndlessWarmup(clock) { Host = host };
+        host.AddModule(warmup);
+        runtime.MakeCurrent();
+        int worldProgramsAfterFirst = -1;
+        host.Run(
+            beforeTick: _ => { if (host.FramesDrawn == 1) worldProgramsAfterFirst = host.Renderer.ProgramUsesDrawn; },
+            shouldStop: _ => host.FramesDrawn >= 2);
+
+        // A draw a millisecond of the test's clock: as many as the first frame's share holds.
+        Assert.Equal((int)DesktopHost.FirstFrameWarmupTime.TotalMilliseconds, warmup.StepsIn(1));
+        // The second frame goes to the world's programs, which the first frame's own draw began.
+        Assert.Equal(0, warmup.StepsIn(2));
+        Assert.True(host.Renderer.ProgramUsesDrawn > worldProgramsAfterFirst);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [SkippableFact]
     public void A_frame_with_a_long_tick_or_a_scene_just_opened_draws_no_warm_up()
     {
         var clock = new SteppedClock();
