@@ -26,45 +26,64 @@ public sealed class UiDrawTests
         return runtime;
     }
 
-    [SkippableFact]
-    public unsafe void An_outlined_label_is_one_draw_call_of_one_quad_a_glyph_with_its_outline_round_the_face()
+    /// <summary>A frame of the window read back: its pixels, row by row from the top.</summary>
+    private sealed class Picture(Raylib_cs.Color[] pixels, int width, int height)
     {
-        using var runtime = OutlinedLabel();
+        public int Width => width;
+        public int Height => height;
+        public Raylib_cs.Color At(int x, int y) => pixels[y * width + x];
+    }
+
+    /// <summary>
+    /// Opens the window on <paramref name="runtime"/>, its UI drawn by <paramref name="ui"/>, and reads back the
+    /// second frame it draws; the window is closed again, and the module's counts are that frame's.
+    /// </summary>
+    private static unsafe Picture SecondFrame(GameRuntime runtime, UiDesktopModule ui)
+    {
         using var host = DesktopWindow.OpenOrSkip(runtime);
-        var ui = new UiDesktopModule();
         host.AddModule(ui);
-        string shot = Path.Combine(Path.GetTempPath(), "updraft-outline-" + Guid.NewGuid().ToString("N") + ".png");
+        string shot = Path.Combine(Path.GetTempPath(), "updraft-ui-" + Guid.NewGuid().ToString("N") + ".png");
         try
         {
             host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
                 shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
-
-            Assert.Equal(1, ui.DrawCalls);
-            Assert.Equal(2, ui.GlyphQuads);
             Assert.True(Assert.Single(host.Screenshots).Succeeded);
             var image = Raylib.LoadImage(shot);
             var colors = Raylib.LoadImageColors(image);
-            int face = 0, outline = 0;
             try
             {
-                for (int i = 0; i < image.Width * image.Height; i++)
-                {
-                    var c = colors[i];
-                    if (c.R > 200 && c.G > 200 && c.B > 200) face++;
-                    else if (c.R > 200 && c.G < 60 && c.B < 60) outline++;
-                }
+                return new Picture(new ReadOnlySpan<Raylib_cs.Color>(colors, image.Width * image.Height).ToArray(), image.Width, image.Height);
             }
             finally
             {
                 Raylib.UnloadImageColors(colors);
                 Raylib.UnloadImage(image);
             }
-            // The glyphs are some 150 pixels tall: thousands of face pixels, and an outline about 7 pixels wide round them.
-            Assert.True(face > 3000, $"only {face} white face pixels");
-            Assert.True(outline > 2000, $"only {outline} red outline pixels");
-            Assert.Equal(0, runtime.Log.ErrorCount);
         }
         finally { File.Delete(shot); }
+    }
+
+    [SkippableFact]
+    public void An_outlined_label_is_one_draw_call_of_one_quad_a_glyph_with_its_outline_round_the_face()
+    {
+        using var runtime = OutlinedLabel();
+        var ui = new UiDesktopModule();
+        var picture = SecondFrame(runtime, ui);
+
+        Assert.Equal(1, ui.DrawCalls);
+        Assert.Equal(2, ui.GlyphQuads);
+        int face = 0, outline = 0;
+        for (int y = 0; y < picture.Height; y++)
+        for (int x = 0; x < picture.Width; x++)
+        {
+            var c = picture.At(x, y);
+            if (c.R > 200 && c.G > 200 && c.B > 200) face++;
+            else if (c.R > 200 && c.G < 60 && c.B < 60) outline++;
+        }
+        // The glyphs are some 150 pixels tall: thousands of face pixels, and an outline about 7 pixels wide round them.
+        Assert.True(face > 3000, $"only {face} white face pixels");
+        Assert.True(outline > 2000, $"only {outline} red outline pixels");
+        Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
     [SkippableFact]
@@ -85,7 +104,7 @@ public sealed class UiDrawTests
     }
 
     [SkippableFact]
-    public unsafe void A_plain_rectangle_is_drawn_flat_with_its_gradient_and_a_rounded_one_with_the_shape_shader()
+    public void A_plain_rectangle_is_drawn_flat_with_its_gradient_and_a_rounded_one_with_the_shape_shader()
     {
         var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
         runtime.Catalogue.RegisterScene("Panels", _ =>
@@ -100,41 +119,23 @@ public sealed class UiDrawTests
         runtime.Start("Panels");
         using (runtime)
         {
-            using var host = DesktopWindow.OpenOrSkip(runtime);
             var ui = new UiDesktopModule();
-            host.AddModule(ui);
-            string shot = Path.Combine(Path.GetTempPath(), "updraft-flat-" + Guid.NewGuid().ToString("N") + ".png");
-            try
-            {
-                host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
-                    shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
+            var picture = SecondFrame(runtime, ui);
 
-                Assert.Equal(1, ui.FlatRectangles);
-                Assert.Equal(2, ui.DrawCalls);
-                Assert.True(Assert.Single(host.Screenshots).Succeeded);
-                var image = Raylib.LoadImage(shot);
-                var colors = Raylib.LoadImageColors(image);
-                try
-                {
-                    Raylib_cs.Color At(int x, int y) => colors[y * image.Width + x];
-                    // blue at the top, red at the bottom, the white card in the middle
-                    Assert.True(At(10, 5).B > 230 && At(10, 5).R < 25, $"top {At(10, 5)}");
-                    Assert.True(At(10, image.Height - 6).R > 230 && At(10, image.Height - 6).B < 25, $"bottom {At(10, image.Height - 6)}");
-                    var middle = At(image.Width / 2, image.Height / 2);
-                    Assert.True(middle.R > 240 && middle.G > 240 && middle.B > 240, $"middle {middle}");
-                }
-                finally
-                {
-                    Raylib.UnloadImageColors(colors);
-                    Raylib.UnloadImage(image);
-                }
-            }
-            finally { File.Delete(shot); }
+            Assert.Equal(1, ui.FlatRectangles);
+            Assert.Equal(2, ui.DrawCalls);
+            // blue at the top, red at the bottom, the white card in the middle
+            var top = picture.At(10, 5);
+            var bottom = picture.At(10, picture.Height - 6);
+            Assert.True(top.B > 230 && top.R < 25, $"top {top}");
+            Assert.True(bottom.R > 230 && bottom.B < 25, $"bottom {bottom}");
+            var middle = picture.At(picture.Width / 2, picture.Height / 2);
+            Assert.True(middle.R > 240 && middle.G > 240 && middle.B > 240, $"middle {middle}");
         }
     }
 
     [SkippableFact]
-    public unsafe void A_plain_circle_is_drawn_round_by_the_shape_shader_not_as_a_flat_square()
+    public void A_plain_circle_is_drawn_round_by_the_shape_shader_not_as_a_flat_square()
     {
         var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
         runtime.Catalogue.RegisterScene("Circle", _ =>
@@ -150,43 +151,25 @@ public sealed class UiDrawTests
         runtime.Start("Circle");
         using (runtime)
         {
-            using var host = DesktopWindow.OpenOrSkip(runtime);
             var ui = new UiDesktopModule();
-            host.AddModule(ui);
-            string shot = Path.Combine(Path.GetTempPath(), "updraft-circle-" + Guid.NewGuid().ToString("N") + ".png");
-            try
-            {
-                host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
-                    shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
-                Assert.True(Assert.Single(host.Screenshots).Succeeded);
-                Assert.Equal((0, 1), (ui.FlatRectangles, ui.DrawCalls));
-                var image = Raylib.LoadImage(shot);
-                var colors = Raylib.LoadImageColors(image);
-                try
-                {
-                    int cx = image.Width / 2, cy = image.Height / 2, r = image.Width * 300 / 540 / 2;
-                    Raylib_cs.Color At(int dx, int dy) => colors[(cy + dy) * image.Width + cx + dx];
-                    static bool Light(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
-                    static bool Dark(Raylib_cs.Color c) => c.R < 20 && c.G < 20 && c.B < 20;
-                    // lit at the middle and just inside the rim on each side, dark in the corners of its square
-                    foreach (var (dx, dy) in new[] { (0, 0), (r - 6, 0), (-(r - 6), 0), (0, r - 6), (0, -(r - 6)) })
-                        Assert.True(Light(At(dx, dy)), $"({dx}, {dy}) from the middle is {At(dx, dy)}");
-                    int corner = r * 9 / 10;
-                    foreach (var (dx, dy) in new[] { (corner, corner), (-corner, corner), (corner, -corner), (-corner, -corner) })
-                        Assert.True(Dark(At(dx, dy)), $"the corner ({dx}, {dy}) of the circle's square is {At(dx, dy)}");
-                }
-                finally
-                {
-                    Raylib.UnloadImageColors(colors);
-                    Raylib.UnloadImage(image);
-                }
-            }
-            finally { File.Delete(shot); }
+            var picture = SecondFrame(runtime, ui);
+
+            Assert.Equal((0, 1), (ui.FlatRectangles, ui.DrawCalls));
+            int cx = picture.Width / 2, cy = picture.Height / 2, r = picture.Width * 300 / 540 / 2;
+            Raylib_cs.Color At(int dx, int dy) => picture.At(cx + dx, cy + dy);
+            static bool Light(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
+            static bool Dark(Raylib_cs.Color c) => c.R < 20 && c.G < 20 && c.B < 20;
+            // lit at the middle and just inside the rim on each side, dark in the corners of its square
+            foreach (var (dx, dy) in new[] { (0, 0), (r - 6, 0), (-(r - 6), 0), (0, r - 6), (0, -(r - 6)) })
+                Assert.True(Light(At(dx, dy)), $"({dx}, {dy}) from the middle is {At(dx, dy)}");
+            int corner = r * 9 / 10;
+            foreach (var (dx, dy) in new[] { (corner, corner), (-corner, corner), (corner, -corner), (-corner, -corner) })
+                Assert.True(Dark(At(dx, dy)), $"the corner ({dx}, {dy}) of the circle's square is {At(dx, dy)}");
         }
     }
 
     [SkippableFact]
-    public unsafe void A_card_shows_its_shine_and_its_outline_only_when_it_has_them()
+    public void A_card_shows_its_shine_and_its_outline_only_when_it_has_them()
     {
         var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
         runtime.Catalogue.RegisterScene("Cards", _ =>
@@ -212,42 +195,24 @@ public sealed class UiDrawTests
         runtime.Start("Cards");
         using (runtime)
         {
-            using var host = DesktopWindow.OpenOrSkip(runtime);
             var ui = new UiDesktopModule();
-            host.AddModule(ui);
-            string shot = Path.Combine(Path.GetTempPath(), "updraft-cards-" + Guid.NewGuid().ToString("N") + ".png");
-            try
-            {
-                host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
-                    shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
-                Assert.True(Assert.Single(host.Screenshots).Succeeded);
-                Assert.Equal(3, ui.DrawCalls);
-                var image = Raylib.LoadImage(shot);
-                var colors = Raylib.LoadImageColors(image);
-                try
-                {
-                    Raylib_cs.Color At(int card, int dx, int dy) => colors[(image.Height / 2 + dy) * image.Width + image.Width * (2 * card + 1) / 6 + dx];
-                    static bool Grey(Raylib_cs.Color c) => Math.Abs(c.R - 128) <= 3 && Math.Abs(c.G - 128) <= 3 && Math.Abs(c.B - 128) <= 3;
-                    // high on the card (100 pixels above its middle) and just inside its left edge (70 pixels left of it)
-                    Assert.True(Grey(At(0, 0, -100)) && Grey(At(0, -70, 0)), $"the plain card shows {At(0, 0, -100)} high up and {At(0, -70, 0)} at its edge");
-                    Assert.True(At(1, 0, -100).G > 160, $"the shiny card is {At(1, 0, -100)} high up");
-                    Assert.True(Grey(At(1, -70, 0)), $"the shiny card is {At(1, -70, 0)} at its edge");
-                    var edge = At(2, -70, 0);
-                    Assert.True(edge.R > 200 && edge.G < 60, $"the outlined card is {edge} at its edge");
-                    Assert.True(Grey(At(2, 0, -100)), $"the outlined card is {At(2, 0, -100)} high up");
-                }
-                finally
-                {
-                    Raylib.UnloadImageColors(colors);
-                    Raylib.UnloadImage(image);
-                }
-            }
-            finally { File.Delete(shot); }
+            var picture = SecondFrame(runtime, ui);
+
+            Assert.Equal(3, ui.DrawCalls);
+            Raylib_cs.Color At(int card, int dx, int dy) => picture.At(picture.Width * (2 * card + 1) / 6 + dx, picture.Height / 2 + dy);
+            static bool Grey(Raylib_cs.Color c) => Math.Abs(c.R - 128) <= 3 && Math.Abs(c.G - 128) <= 3 && Math.Abs(c.B - 128) <= 3;
+            // high on the card (100 pixels above its middle) and just inside its left edge (70 pixels left of it)
+            Assert.True(Grey(At(0, 0, -100)) && Grey(At(0, -70, 0)), $"the plain card shows {At(0, 0, -100)} high up and {At(0, -70, 0)} at its edge");
+            Assert.True(At(1, 0, -100).G > 160, $"the shiny card is {At(1, 0, -100)} high up");
+            Assert.True(Grey(At(1, -70, 0)), $"the shiny card is {At(1, -70, 0)} at its edge");
+            var edge = At(2, -70, 0);
+            Assert.True(edge.R > 200 && edge.G < 60, $"the outlined card is {edge} at its edge");
+            Assert.True(Grey(At(2, 0, -100)), $"the outlined card is {At(2, 0, -100)} high up");
         }
     }
 
     [SkippableFact]
-    public unsafe void Every_icon_draws_its_own_picture()
+    public void Every_icon_draws_its_own_picture()
     {
         var icons = Enum.GetValues<IconShape>();
         var runtime = new GameRuntime(new RuntimeOptions { Headless = false });
@@ -271,67 +236,47 @@ public sealed class UiDrawTests
         runtime.Start("Icons");
         using (runtime)
         {
-            using var host = DesktopWindow.OpenOrSkip(runtime);
             var ui = new UiDesktopModule();
-            host.AddModule(ui);
-            string shot = Path.Combine(Path.GetTempPath(), "updraft-icons-" + Guid.NewGuid().ToString("N") + ".png");
-            try
+            var picture = SecondFrame(runtime, ui);
+            Assert.Equal(icons.Length, ui.DrawCalls);
+            Assert.Equal(0, runtime.Log.ErrorCount);
+
+            var faces = new int[icons.Length];
+            var details = new int[icons.Length];
+            var centres = new char[icons.Length];
+            static char Kind(Raylib_cs.Color c) => c.R > 200 && c.G > 200 ? 'f' : c.R > 200 && c.G < 60 ? 'd' : c.R < 60 ? '-' : '?';
+            float cell = picture.Width / (float)icons.Length;
+            for (int i = 0; i < icons.Length; i++)
             {
-                host.Run(beforeTick: r => { if (host.FramesDrawn == 2) host.RequestScreenshot(shot, r.Time.GameTime); },
-                    shouldStop: _ => host.Screenshots.Count > 0 || host.FramesDrawn > 20);
-                Assert.True(Assert.Single(host.Screenshots).Succeeded);
-                Assert.Equal(icons.Length, ui.DrawCalls);
-                Assert.Equal(0, runtime.Log.ErrorCount);
-
-                var image = Raylib.LoadImage(shot);
-                var colors = Raylib.LoadImageColors(image);
-                var faces = new int[icons.Length];
-                var details = new int[icons.Length];
-                var centres = new char[icons.Length];
-                try
+                int cx = (int)(cell * (i + 0.5f)), cy = picture.Height / 2;
+                for (int y = cy - 27; y < cy + 27; y++)
+                for (int x = (int)(cell * i); x < (int)(cell * (i + 1)); x++)
                 {
-                    Raylib_cs.Color At(int x, int y) => colors[y * image.Width + x];
-                    static char Kind(Raylib_cs.Color c) => c.R > 200 && c.G > 200 ? 'f' : c.R > 200 && c.G < 60 ? 'd' : c.R < 60 ? '-' : '?';
-                    float cell = image.Width / (float)icons.Length;
-                    for (int i = 0; i < icons.Length; i++)
-                    {
-                        int cx = (int)(cell * (i + 0.5f)), cy = image.Height / 2;
-                        for (int y = cy - 27; y < cy + 27; y++)
-                        for (int x = (int)(cell * i); x < (int)(cell * (i + 1)); x++)
-                        {
-                            char kind = Kind(At(x, y));
-                            if (kind == 'f') faces[i]++;
-                            else if (kind == 'd') details[i]++;
-                        }
-                        centres[i] = Kind(At(cx, cy));
-                    }
+                    char kind = Kind(picture.At(x, y));
+                    if (kind == 'f') faces[i]++;
+                    else if (kind == 'd') details[i]++;
                 }
-                finally
-                {
-                    Raylib.UnloadImageColors(colors);
-                    Raylib.UnloadImage(image);
-                }
-
-                for (int i = 0; i < icons.Length; i++)
-                {
-                    Assert.True(faces[i] > 150, $"{icons[i]} has only {faces[i]} face pixels");
-                    for (int j = 0; j < i; j++)
-                        Assert.False(Math.Abs(faces[i] - faces[j]) < 20 && Math.Abs(details[i] - details[j]) < 20,
-                            $"{icons[i]} ({faces[i]} face, {details[i]} detail pixels) looks like {icons[j]} ({faces[j]}, {details[j]})");
-                }
-                // What lies at each icon's centre: a coin's star, a gear's hole, a lock's body, a phone's screen...
-                var expected = new Dictionary<IconShape, char>
-                {
-                    [IconShape.Coin] = 'd', [IconShape.Gear] = '-', [IconShape.Lock] = 'f', [IconShape.Play] = 'f',
-                    [IconShape.UpArrow] = 'f', [IconShape.Star] = 'f', [IconShape.SpeakerOn] = '-', [IconShape.SpeakerOff] = '-',
-                    [IconShape.Vibration] = 'd',
-                };
-                foreach (var (icon, centre) in expected) Assert.True(centre == centres[(int)icon], $"the centre of {icon} is '{centres[(int)icon]}', not '{centre}'");
-                // only some icons have details
-                Assert.All(new[] { IconShape.Play, IconShape.UpArrow, IconShape.Star, IconShape.SpeakerOn, IconShape.SpeakerOff },
-                    icon => Assert.True(details[(int)icon] < 10, $"{icon} has {details[(int)icon]} detail pixels"));
+                centres[i] = Kind(picture.At(cx, cy));
             }
-            finally { File.Delete(shot); }
+
+            for (int i = 0; i < icons.Length; i++)
+            {
+                Assert.True(faces[i] > 150, $"{icons[i]} has only {faces[i]} face pixels");
+                for (int j = 0; j < i; j++)
+                    Assert.False(Math.Abs(faces[i] - faces[j]) < 20 && Math.Abs(details[i] - details[j]) < 20,
+                        $"{icons[i]} ({faces[i]} face, {details[i]} detail pixels) looks like {icons[j]} ({faces[j]}, {details[j]})");
+            }
+            // What lies at each icon's centre: a coin's star, a gear's hole, a lock's body, a phone's screen...
+            var expected = new Dictionary<IconShape, char>
+            {
+                [IconShape.Coin] = 'd', [IconShape.Gear] = '-', [IconShape.Lock] = 'f', [IconShape.Play] = 'f',
+                [IconShape.UpArrow] = 'f', [IconShape.Star] = 'f', [IconShape.SpeakerOn] = '-', [IconShape.SpeakerOff] = '-',
+                [IconShape.Vibration] = 'd',
+            };
+            foreach (var (icon, centre) in expected) Assert.True(centre == centres[(int)icon], $"the centre of {icon} is '{centres[(int)icon]}', not '{centre}'");
+            // only some icons have details
+            Assert.All(new[] { IconShape.Play, IconShape.UpArrow, IconShape.Star, IconShape.SpeakerOn, IconShape.SpeakerOff },
+                icon => Assert.True(details[(int)icon] < 10, $"{icon} has {details[(int)icon]} detail pixels"));
         }
     }
 
