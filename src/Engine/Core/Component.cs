@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Updraft.Engine.Physics;
 
 namespace Updraft.Engine;
@@ -6,6 +7,10 @@ namespace Updraft.Engine;
 /// A piece of behaviour attached to a scene object. Override the lifecycle hooks you need;
 /// the runtime calls them on the frame loop in a fixed order (see <see cref="GameRuntime"/>).
 /// </summary>
+// The frame passes find which hooks a component type overrides by reading its methods: a trimmed,
+// natively compiled build keeps them for every type derived from this one only as this asks; without
+// them the lookup sees no override and every component runs in every pass.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

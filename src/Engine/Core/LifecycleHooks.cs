@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Updraft.Engine;
@@ -22,6 +23,10 @@ internal static class LifecycleHooks
 {
     // The hooks are held in a class, not as the enum itself: the dictionary's code over a reference value
     // is compiled ahead in the framework, over the enum it was compiled at start-up (some 3 ms before the first frame).
+    // What the lookup reads of a component type. A trimmed build keeps a type's methods for reflection
+    // only where asked, so Component asks for them on every type derived from it (see there).
+    private const DynamicallyAccessedMemberTypes Hooked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, KnownHooks> ByType = new();
 
     private sealed class KnownHooks(FrameHooks hooks)
@@ -32,11 +37,17 @@ internal static class LifecycleHooks
     /// <summary>The hooks <paramref name="c"/> overrides (looked up on its first call, then kept on it).</summary>
     public static FrameHooks Of(Component c)
     {
-        if ((c.Hooks & FrameHooks.Known) == 0) c.Hooks = ByType.GetOrAdd(c.GetType(), Find).Hooks;
+        if ((c.Hooks & FrameHooks.Known) == 0) c.Hooks = Lookup(c.GetType());
         return c.Hooks;
     }
 
-    private static KnownHooks Find(Type type)
+    private static FrameHooks Lookup([DynamicallyAccessedMembers(Hooked)] Type type)
+    {
+        if (!ByType.TryGetValue(type, out var known)) known = ByType.GetOrAdd(type, Find(type));
+        return known.Hooks;
+    }
+
+    private static KnownHooks Find([DynamicallyAccessedMembers(Hooked)] Type type)
     {
         var hooks = FrameHooks.Known;
         if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= FrameHooks.Fixed;
@@ -45,7 +56,7 @@ internal static class LifecycleHooks
         return new KnownHooks(hooks);
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Hooked)] Type type, string name)
     {
         // When in doubt the hook runs, as it did for every component before.
         try

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 using Updraft.Engine;
 using Updraft.Engine.Hosting;
 
@@ -240,5 +242,17 @@ public class LifecycleTests
         u2.Enabled = false;
         host.RunFrames(1);
         Assert.Equal(new[] { "u.update", "l.late" }, log);
+    }
+
+    [Fact]
+    public void Component_types_keep_the_methods_the_hook_lookup_reads_when_the_build_is_trimmed()
+    {
+        // The passes skip a component whose type does not override their hook, found by reading the
+        // type's public and non-public instance methods. A trimmed build keeps them for reflection only
+        // where a type asks for them for itself and its subclasses; where it did not, the lookup found no
+        // method, took every hook as overridden and ran every component in every pass.
+        var kept = typeof(Component).GetCustomAttribute<DynamicallyAccessedMembersAttribute>()?.MemberTypes ?? DynamicallyAccessedMemberTypes.None;
+        Assert.True(kept.HasFlag(DynamicallyAccessedMemberTypes.PublicMethods), $"kept: {kept}");
+        Assert.True(kept.HasFlag(DynamicallyAccessedMemberTypes.NonPublicMethods), $"kept: {kept}");
     }
 }
