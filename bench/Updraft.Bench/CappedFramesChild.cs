@@ -19,7 +19,8 @@ namespace Updraft.Bench;
 /// workers in it): a frame long in wall time but not in processor time waited for a core. With
 /// --loads, every frame of the start and of the reloads is printed too, slow or not, with the
 /// collector's pause in it, the methods compiled on the frame thread, where its draw went, the UI shape
-/// programs it drew with for the first time and whether the shader warm-up was still running.
+/// programs it drew with for the first time and whether the shader warm-up was still running. Every
+/// frame whose tick opened a scene is printed, and the frame after it, with whether each was drawn.
 /// </summary>
 internal static class CappedFramesChild
 {
@@ -62,6 +63,9 @@ internal static class CappedFramesChild
         // With --loads: where the frame's draw went (the world with its effects, the overlays, the rest).
         private long _tickPass, _worldDrawn, _overlaysDrawn;
         private int _collections;
+        private long _framesRun, _framesDrawn;
+        private string? _opened;      // the scenes this frame's tick opened
+        private bool _afterOpening;
         private double _threadCpu, _processCpu;
         private bool _interactive;
         private int _frames, _loading, _workOver, _wokeLate, _reloads;
@@ -89,7 +93,11 @@ internal static class CappedFramesChild
             };
         }
 
-        public void Initialize(GameRuntime runtime) => _collections = GC.CollectionCount(0);
+        public void Initialize(GameRuntime runtime)
+        {
+            _collections = GC.CollectionCount(0);
+            runtime.Scenes.SceneLoaded += scene => _opened = _opened == null ? scene.Key : _opened + ", " + scene.Key;
+        }
         public void Draw3D(GameRuntime runtime, Updraft.Engine.Rendering.Camera camera) { }
         public void DrawOverlay(GameRuntime runtime) { }
         public void Shutdown() { }
@@ -106,12 +114,18 @@ internal static class CappedFramesChild
             int collections = GC.CollectionCount(0);
             bool collected = collections != _collections;
             _collections = collections;
-            if (_frameStart != 0) Judge(runtime, now, collected, threadMs, processMs);
+            _framesRun++;
+            bool drawn = _host.FramesDrawn != _framesDrawn;
+            _framesDrawn = _host.FramesDrawn;
+            if (!drawn) _presented = _ticked; // the last picture shown again: no draw, the rest was the wait
+            if (_frameStart != 0) Judge(runtime, now, collected, threadMs, processMs, drawn);
             _frameStart = now;
+            _afterOpening = _opened != null;
+            _opened = null;
             _interactive |= RunStatistics.IsInteractive;
         }
 
-        private void Judge(GameRuntime runtime, long now, bool collected, double threadCpuMs, double processCpuMs)
+        private void Judge(GameRuntime runtime, long now, bool collected, double threadCpuMs, double processCpuMs, bool drawn)
         {
             _frames++;
             double total = Ms(_frameStart, now), tick = Ms(_frameStart, _ticked), draw = Ms(_ticked, _presented), wait = Ms(_presented, now);
@@ -132,9 +146,12 @@ internal static class CappedFramesChild
             int uiPrograms = UiProgramsDrawn(), uiProgramsNow = uiPrograms - _uiPrograms;
             _uiPrograms = uiPrograms;
             string phase = Phase();
+            if (_opened != null || _afterOpening)
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"scene-frame {_framesRun} {total:0.00} ms ({(_opened != null ? "opened " + _opened : "the next")}; {(drawn ? "drawn" : "not drawn")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}"));
             if (_everyLoadingFrame && (phase is "starting" || _wasLoading))
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"load-frame {_host.FramesDrawn} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}; compiled {compiledNow} in {compilingMs:0.00} ms; draw: warm-up and world {Ms(_tickPass, _worldDrawn):0.00}, smoothing and overlays {Ms(_worldDrawn, _overlaysDrawn):0.00}, present {Ms(_overlaysDrawn, _presented):0.00}; UI programs first drawn {uiProgramsNow}{(_host.ShadersWarm ? "" : "; warming")}"));
+                    $"load-frame {_framesRun} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}; compiled {compiledNow} in {compilingMs:0.00} ms; draw: warm-up and world {Ms(_tickPass, _worldDrawn):0.00}, smoothing and overlays {Ms(_worldDrawn, _overlaysDrawn):0.00}, present {Ms(_overlaysDrawn, _presented):0.00}; UI programs first drawn {uiProgramsNow}{(_host.ShadersWarm ? "" : "; warming")}"));
             _wasLoading = phase is "starting";
             if (total <= FrameStatistics.SlowFrameMs) return;
             string cause;
@@ -142,7 +159,7 @@ internal static class CappedFramesChild
             else if (tick + draw > PeriodMs) { cause = "work"; _workOver++; _longestWork = Math.Max(_longestWork, total); }
             else { cause = "woke-late"; _wokeLate++; _longestLate = Math.Max(_longestLate, total); }
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"slow {_host.FramesDrawn} at {runtime.Time.RealTime:0.00} s: {total:0.00} ms ({cause}, {Phase()}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all"));
+                $"slow {_framesRun} at {runtime.Time.RealTime:0.00} s: {total:0.00} ms ({cause}, {Phase()}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all"));
         }
 
         /// <summary>Whether the game reached its first interactive frame.</summary>
