@@ -33,10 +33,11 @@ internal static class CappedFramesChild
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = data, LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, options); // attaches the bot
         CodeWarmup.WarmPhysicsWorldNow(); // as the launcher does
-        var hostOptions = DesktopLauncher.HostOptions(options, scripted: false, Path.Combine(data, WindowPlacement.FileName));
+        var clock = new WaitTimingClock();
+        var hostOptions = clock.Pacing(DesktopLauncher.HostOptions(options, scripted: false, Path.Combine(data, WindowPlacement.FileName)));
         using var host = new DesktopHost(runtime, hostOptions);
         foreach (var module in DesktopModules.Create()) host.AddModule(module);
-        var log = new SlowFrameLog(host, everyLoadingFrame);
+        var log = new SlowFrameLog(host, clock, everyLoadingFrame);
         host.AddModule(log);
         runtime.Start(first);
         host.Run(
@@ -59,6 +60,10 @@ internal static class CappedFramesChild
     {
         private const double PeriodMs = 1000.0 / 60.0;
         private readonly DesktopHost _host;
+        private readonly WaitTimingClock _clock;
+        // Over the waits of the frames of play: sleeps that woke over 1, 2 and 3 ms late, spins with a gap over 0.1, 0.5 and 1 ms.
+        private readonly int[] _oversleeps = new int[3], _spinGaps = new int[3];
+        private int _waits;
         private long _frameStart, _ticked, _presented;
         // With --loads: where the frame's draw went (the world with its effects, the overlays, the rest).
         private long _tickPass, _worldDrawn, _overlaysDrawn;
@@ -79,9 +84,10 @@ internal static class CappedFramesChild
         private int _uiPrograms;
         private double _compilingMs;
 
-        public SlowFrameLog(DesktopHost host, bool everyLoadingFrame)
+        public SlowFrameLog(DesktopHost host, WaitTimingClock clock, bool everyLoadingFrame)
         {
             _host = host;
+            _clock = clock;
             _everyLoadingFrame = everyLoadingFrame;
             host.PassEnded = pass =>
             {
@@ -118,14 +124,15 @@ internal static class CappedFramesChild
             bool drawn = _host.FramesDrawn != _framesDrawn;
             _framesDrawn = _host.FramesDrawn;
             if (!drawn) _presented = _ticked; // the last picture shown again: no draw, the rest was the wait
-            if (_frameStart != 0) Judge(runtime, now, collected, threadMs, processMs, drawn);
+            var waited = _clock.TakeFrame();
+            if (_frameStart != 0) Judge(runtime, now, collected, threadMs, processMs, drawn, waited);
             _frameStart = now;
             _afterOpening = _opened != null;
             _opened = null;
             _interactive |= RunStatistics.IsInteractive;
         }
 
-        private void Judge(GameRuntime runtime, long now, bool collected, double threadCpuMs, double processCpuMs, bool drawn)
+        private void Judge(GameRuntime runtime, long now, bool collected, double threadCpuMs, double processCpuMs, bool drawn, WaitTimingClock.FrameWait waited)
         {
             _frames++;
             double total = Ms(_frameStart, now), tick = Ms(_frameStart, _ticked), draw = Ms(_ticked, _presented), wait = Ms(_presented, now);
@@ -151,8 +158,17 @@ internal static class CappedFramesChild
                     $"scene-frame {_framesRun} {total:0.00} ms ({(_opened != null ? "opened " + _opened : "the next")}; {(drawn ? "drawn" : "not drawn")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}"));
             if (_everyLoadingFrame && (phase is "starting" || _wasLoading))
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"load-frame {_framesRun} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}; compiled {compiledNow} in {compilingMs:0.00} ms; draw: warm-up and world {Ms(_tickPass, _worldDrawn):0.00}, smoothing and overlays {Ms(_worldDrawn, _overlaysDrawn):0.00}, present {Ms(_overlaysDrawn, _presented):0.00}; UI programs first drawn {uiProgramsNow}{(_host.ShadersWarm ? "" : "; warming")}"));
+                    $"load-frame {_framesRun} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}; compiled {compiledNow} in {compilingMs:0.00} ms; {(drawn ? DrawParts() : "not drawn, the last picture shown again")}; UI programs first drawn {uiProgramsNow}{(_host.ShadersWarm ? "" : "; warming")}"));
             _wasLoading = phase is "starting";
+            if (_interactive && waited.Sleeps + (waited.Spun > TimeSpan.Zero ? 1 : 0) > 0)
+            {
+                _waits++;
+                for (int i = 0; i < 3; i++)
+                {
+                    if (waited.LongestOversleep.TotalMilliseconds > i + 1) _oversleeps[i]++;
+                    if (waited.LongestSpinGap.TotalMilliseconds > (i == 0 ? 0.1 : i == 1 ? 0.5 : 1.0)) _spinGaps[i]++;
+                }
+            }
             if (total <= FrameStatistics.SlowFrameMs) return;
             string cause;
             if (!_interactive) { cause = "loading"; _loading++; _longestLoading = Math.Max(_longestLoading, total); }
@@ -160,7 +176,13 @@ internal static class CappedFramesChild
             else { cause = "woke-late"; _wokeLate++; _longestLate = Math.Max(_longestLate, total); }
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"slow {_framesRun} at {runtime.Time.RealTime:0.00} s: {total:0.00} ms ({cause}, {Phase()}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all"));
+            if (cause == "woke-late")
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  its wait: {waited.Sleeps} sleeps of {waited.Asked.TotalMilliseconds:0} ms took {waited.Slept.TotalMilliseconds:0.00} (the latest woke {waited.LongestOversleep.TotalMilliseconds:0.00} late), then {waited.Spun.TotalMilliseconds:0.00} ms spun (the longest gap {waited.LongestSpinGap.TotalMilliseconds:0.00})"));
         }
+
+        private string DrawParts() => string.Create(CultureInfo.InvariantCulture,
+            $"draw: warm-up and world {Ms(_tickPass, _worldDrawn):0.00}, smoothing and overlays {Ms(_worldDrawn, _overlaysDrawn):0.00}, present {Ms(_overlaysDrawn, _presented):0.00}");
 
         /// <summary>Whether the game reached its first interactive frame.</summary>
         public bool Interactive => _interactive;
@@ -172,6 +194,7 @@ internal static class CappedFramesChild
             Console.Out.WriteLine(string.Create(c, $"  loading, before the first interactive frame: {_loading} (longest {_longestLoading:0.00} ms)"));
             Console.Out.WriteLine(string.Create(c, $"  tick and draw over the period: {_workOver} (longest {_longestWork:0.00} ms)"));
             Console.Out.WriteLine(string.Create(c, $"  work within the period, the wait ended late: {_wokeLate} (longest {_longestLate:0.00} ms)"));
+            Console.Out.WriteLine(string.Create(c, $"  waits of the frames of play: {_waits}; a sleep woke over 1, 2, 3 ms late in {_oversleeps[0]}, {_oversleeps[1]}, {_oversleeps[2]}; a spin lost its core over 0.1, 0.5, 1 ms in {_spinGaps[0]}, {_spinGaps[1]}, {_spinGaps[2]}"));
             Console.Out.WriteLine(string.Create(c, $"  frames with a collection (the loads behind the splash and the fade): {_reloads}, the longest {_longestReload:0.00} ms"));
         }
 
