@@ -21,12 +21,14 @@ namespace Updraft.Bench;
 /// collector's pause in it, the methods compiled on the frame thread, where its draw went, the UI shape
 /// programs it drew with for the first time and whether the shader warm-up was still running. Every
 /// frame whose tick opened a scene is printed, and the frame after it, with whether each was drawn.
+/// With --start, the run ends a second after the first interactive frame: the start alone, to compare
+/// many starts of two builds.
 /// </summary>
 internal static class CappedFramesChild
 {
-    private const double RunSeconds = 60;
+    private const double RunSeconds = 60, AfterStartSeconds = 1;
 
-    public static int Run(bool everyLoadingFrame)
+    public static int Run(bool everyLoadingFrame, bool startOnly)
     {
         var data = Path.Combine(Path.GetTempPath(), "updraft-figures-" + Guid.NewGuid().ToString("N"));
         var options = new LaunchOptions { Autoplay = true, Seconds = RunSeconds, DataDirectory = data };
@@ -47,10 +49,10 @@ internal static class CappedFramesChild
                 GameLauncher.StartCodeWarmup(); // as the launcher does
                 StartupProfile.Start(data);
             },
-            shouldStop: rt => rt.Time.RealTime >= RunSeconds);
+            shouldStop: rt => rt.Time.RealTime >= (startOnly && log.InteractiveAt is { } start ? start + AfterStartSeconds : RunSeconds));
         // A start that failed, or a bot that never played, would print a clean minute of nothing.
         if (!log.Interactive) throw new BenchSetupException("The window never reached its first interactive frame: there are no frames of play to judge.");
-        if (Director.Instance.Attempts.Count == 0) throw new BenchSetupException("The bot ended no attempt in the minute: the frames judged were not those of play.");
+        if (!startOnly && Director.Instance.Attempts.Count == 0) throw new BenchSetupException("The bot ended no attempt in the minute: the frames judged were not those of play.");
         log.PrintSummary();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         return 0;
@@ -129,6 +131,7 @@ internal static class CappedFramesChild
             _frameStart = now;
             _afterOpening = _opened != null;
             _opened = null;
+            if (!_interactive && RunStatistics.IsInteractive) InteractiveAt = runtime.Time.RealTime;
             _interactive |= RunStatistics.IsInteractive;
         }
 
@@ -186,6 +189,9 @@ internal static class CappedFramesChild
 
         /// <summary>Whether the game reached its first interactive frame.</summary>
         public bool Interactive => _interactive;
+
+        /// <summary>The real time of the first interactive frame's end; null before it.</summary>
+        public double? InteractiveAt { get; private set; }
 
         public void PrintSummary()
         {

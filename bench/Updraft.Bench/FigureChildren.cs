@@ -33,7 +33,7 @@ internal static class FigureChildren
         "headless-phases" => HeadlessPhases(),
         "physics-growth" => PhysicsProbes.Growth(options),
         "physics-trace" => PhysicsProbes.Trace(options),
-        "capped-frames" => CappedFramesChild.Run(everyLoadingFrame: options.Contains("--loads")),
+        "capped-frames" => CappedFramesChild.Run(everyLoadingFrame: options.Contains("--loads"), startOnly: options.Contains("--start")),
         "compare-shots" => ScreenshotComparer.Run(options),
         _ => throw new ArgumentException($"no figure child '{name}'"),
     };
