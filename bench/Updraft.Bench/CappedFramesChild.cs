@@ -20,7 +20,7 @@ namespace Updraft.Bench;
 /// --loads, every frame of the start and of the reloads is printed too, slow or not, with the
 /// collector's pause in it, the methods compiled on the frame thread, where its draw went, the UI shape
 /// programs it drew with for the first time and whether the shader warm-up was still running. Every
-/// frame whose tick opened a scene is printed, and the frame after it, with whether each was drawn.
+/// frame whose tick opened a scene is printed, and the frame after it, with whether each was shown.
 /// With --start, the run ends a second after the first interactive frame: the start alone, to compare
 /// many starts of two builds.
 /// </summary>
@@ -70,7 +70,7 @@ internal static class CappedFramesChild
         // With --loads: where the frame's draw went (the world with its effects, the overlays, the rest).
         private long _tickPass, _worldDrawn, _overlaysDrawn;
         private int _collections;
-        private long _framesRun, _framesDrawn;
+        private long _framesRun, _framesShown;
         private string? _opened;      // the scenes this frame's tick opened
         private bool _afterOpening;
         private double _threadCpu, _processCpu;
@@ -94,7 +94,7 @@ internal static class CappedFramesChild
             host.PassEnded = pass =>
             {
                 long now = Stopwatch.GetTimestamp();
-                if (pass == FramePass.Present) _presented = now;
+                if (pass is FramePass.Present or FramePass.Unshown) _presented = now;
                 else if (pass == FramePass.Tick) _tickPass = now;
                 else if (pass == FramePass.Effects) _worldDrawn = now;
                 else if (pass == FramePass.Overlay) _overlaysDrawn = now;
@@ -123,11 +123,10 @@ internal static class CappedFramesChild
             bool collected = collections != _collections;
             _collections = collections;
             _framesRun++;
-            bool drawn = _host.FramesDrawn != _framesDrawn;
-            _framesDrawn = _host.FramesDrawn;
-            if (!drawn) _presented = _ticked; // the last picture shown again: no draw, the rest was the wait
+            bool shown = _host.FramesDrawn != _framesShown; // a frame not shown drew only the world
+            _framesShown = _host.FramesDrawn;
             var waited = _clock.TakeFrame();
-            if (_frameStart != 0) Judge(runtime, now, collected, threadMs, processMs, drawn, waited);
+            if (_frameStart != 0) Judge(runtime, now, collected, threadMs, processMs, shown, waited);
             _frameStart = now;
             _afterOpening = _opened != null;
             _opened = null;
@@ -135,7 +134,7 @@ internal static class CappedFramesChild
             _interactive |= RunStatistics.IsInteractive;
         }
 
-        private void Judge(GameRuntime runtime, long now, bool collected, double threadCpuMs, double processCpuMs, bool drawn, WaitTimingClock.FrameWait waited)
+        private void Judge(GameRuntime runtime, long now, bool collected, double threadCpuMs, double processCpuMs, bool shown, WaitTimingClock.FrameWait waited)
         {
             _frames++;
             double total = Ms(_frameStart, now), tick = Ms(_frameStart, _ticked), draw = Ms(_ticked, _presented), wait = Ms(_presented, now);
@@ -158,10 +157,10 @@ internal static class CappedFramesChild
             string phase = Phase();
             if (_opened != null || _afterOpening)
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"scene-frame {_framesRun} {total:0.00} ms ({(_opened != null ? "opened " + _opened : "the next")}; {(drawn ? "drawn" : "not drawn")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}"));
+                    $"scene-frame {_framesRun} {total:0.00} ms ({(_opened != null ? "opened " + _opened : "the next")}; {(shown ? "shown" : "not shown")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}"));
             if (_everyLoadingFrame && (phase is "starting" || _wasLoading))
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"load-frame {_framesRun} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}; compiled {compiledNow} in {compilingMs:0.00} ms; {(drawn ? DrawParts() : "not drawn, the last picture shown again")}; UI programs first drawn {uiProgramsNow}{(_host.ShadersWarm ? "" : "; warming")}"));
+                    $"load-frame {_framesRun} {total:0.00} ms ({phase}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all; paused {pausedMs:0.00}; compiled {compiledNow} in {compilingMs:0.00} ms; {(shown ? DrawParts() : string.Create(CultureInfo.InvariantCulture, $"draw: warm-up and world {Ms(_tickPass, _worldDrawn):0.00}, not shown"))}; UI programs first drawn {uiProgramsNow}{(_host.ShadersWarm ? "" : "; warming")}"));
             _wasLoading = phase is "starting";
             if (_interactive && waited.Sleeps + (waited.Spun > TimeSpan.Zero ? 1 : 0) > 0)
             {

@@ -54,9 +54,17 @@ public sealed class DesktopHost : IDisposable
     private const int FramesWithoutWarmup = 3;
     private int _framesSinceWarmStep;
     private TimeSpan _frameStart;
-    // A scene opened in this frame's tick: its first draw (meshes, the UI's first layout and text) is the
-    // frame's work, and the warm-up waits for the next frame.
+    // A scene opened since the last drawn frame: its first draw (meshes, the UI's first layout and text) is
+    // the drawn frame's work, and the warm-up waits for the next frame.
     private bool _sceneOpened;
+    private bool _lastUnshown; // the last frame drew the world without showing it
+    /// <summary>
+    /// A frame whose tick opened a scene and took this long draws the new scene's world without showing it
+    /// at a frame rate cap (see <see cref="DrawsWorldUnshown"/>): the main scene's first draw takes 12 to 15
+    /// ms of the 16.7 under software GL, and its tick 3 to 5 ms; a dialog opened by a tap ticks well under
+    /// this and is drawn and shown in its own frame.
+    /// </summary>
+    public static readonly TimeSpan SceneOpeningTickTime = TimeSpan.FromMilliseconds(2);
     /// <summary>A drawn frame longer than this is a stall, not a slow display.</summary>
     public const float StallSeconds = 0.1f;
     private bool _running;
@@ -120,7 +128,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Told as each part of a drawn frame has been handed to GL, for a profiler that times the parts.</summary>
     internal Action<FramePass>? PassEnded { get; set; }
     public bool IsRunning => _running;
-    /// <summary>Frames drawn since the window opened.</summary>
+    /// <summary>Frames drawn and shown since the window opened.</summary>
     public long FramesDrawn { get; private set; }
     /// <summary>The modules added, in their order.</summary>
     internal IEnumerable<IDesktopModule> Modules => _modules.Select(slot => slot.Module);
@@ -222,7 +230,9 @@ public sealed class DesktopHost : IDisposable
             catch (Exception ex) { slot.Report(Runtime, ex, "after the frame"); }
         }
         PassEnded?.Invoke(FramePass.Tick);
-        DrawFrame();
+        bool show = !DrawsWorldUnshown();
+        DrawFrame(show);
+        _lastUnshown = !show;
         _pacer.EndFrame();
         var end = Options.Clock.Now;
         if (_lastFrameEnd is { } previous) _lastFrameSeconds = (float)(end - previous).TotalSeconds;
@@ -270,7 +280,23 @@ public sealed class DesktopHost : IDisposable
         if (frames == MaxFixedFramesPerDraw) _owedTime = 0;
     }
 
-    private void DrawFrame()
+    /// <summary>
+    /// At a frame rate cap, a frame whose tick opened a scene after <see cref="SceneOpeningTickTime"/> of
+    /// work draws the new scene's world without its overlays and does not show it: the last picture stays
+    /// on the screen, and the next frame draws the whole picture and shows it. A scene's first draw (its
+    /// meshes' and programs' first use, the HUD's first layout and text) takes most of a period under
+    /// software GL, so after such a tick one frame would end past its deadline; split so, the world's
+    /// first draw follows the long tick and the overlays' the next, short one. A scene opens behind the
+    /// splash or a fade, so a picture shown twice there is not seen; the game's frames run as before.
+    /// Never two frames in a row, nor the first frame (there is no last picture), nor one a screenshot is
+    /// due in; uncapped, the next frame follows at once, so the scene is shown in its own.
+    /// </summary>
+    private bool DrawsWorldUnshown() =>
+        _sceneOpened && !_lastUnshown && FramesDrawn > 0 && _pacer.Period > TimeSpan.Zero
+        && Options.Clock.Now - _frameStart >= SceneOpeningTickTime
+        && !_screenshots.AnyDue(Runtime.Time.GameTime);
+
+    private void DrawFrame(bool show)
     {
         Raylib.BeginDrawing();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
@@ -313,6 +339,15 @@ public sealed class DesktopHost : IDisposable
             _covers.MarkDepth(0, 0, 0);
             _renderer.HideBehind(_covers, area.X, area.Y, 0, area.Width, area.Height);
             DrawSkyAndWorld(settings, area, width, height, area.Height);
+        }
+
+        if (!show)
+        {
+            // Handed to GL, never shown: the next frame clears it. Drawing would have polled the input.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.PollInputEvents();
+            PassEnded?.Invoke(FramePass.Unshown);
+            return;
         }
 
         for (int i = 0; i < _modules.Count; i++)

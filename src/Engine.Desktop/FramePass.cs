@@ -15,4 +15,6 @@ internal enum FramePass
     Overlay,
     /// <summary>The frame handed to the display.</summary>
     Present,
+    /// <summary>A frame's world handed to GL but not shown (in place of the overlays and the hand-over): the last picture stays on the screen.</summary>
+    Unshown,
 }
