@@ -68,6 +68,13 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
                 _coarseCapsuleMaxRadius[i] = OutlineTolerancePixels / (1f - MathF.Cos(MathF.PI / slices));
                 _coarseCapsulesLoaded++;
             }
+            SphereInnerRadius = float.MaxValue;
+            for (int detail = 0; detail <= CoarseDetails; detail++)
+            {
+                var sphere = MeshOf(PrimitiveShape.Sphere, detail);
+                SphereInnerRadius = MathF.Min(SphereInnerRadius,
+                    HiddenTriangles.InscribedRadius(sphere.VerticesAs<Vector3>(), sphere.IndicesAs<ushort>()[..(sphere.TriangleCount * 3)]));
+            }
             _shadowDisc = Raylib.LoadModelFromMesh(Raylib.GenMeshPlane(1f, 1f, 1, 1));
             _shadowDisc.Materials[0].Shader = shadow;
             _hasShadowDisc = true;
@@ -93,6 +100,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     /// <summary>The shape whose model, base and detail a shape uses: the sphere for a dome, else itself.</summary>
     private static PrimitiveShape Solid(PrimitiveShape shape) => shape == PrimitiveShape.Dome ? PrimitiveShape.Sphere : shape;
+
+    /// <summary>The radius of the ball round the sphere's centre that its mesh holds at every detail (the unit sphere's is 0.5).</summary>
+    public float SphereInnerRadius { get; }
 
     /// <summary>Sphere details below the full one; <see cref="MeshOf(PrimitiveShape, int)"/> takes 0 to this.</summary>
     public int CoarseDetails => _coarseSpheres.Length;
@@ -200,17 +210,18 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     private static Mesh Upload(LatheGeometry geometry) => Upload(geometry.Positions, geometry.Normals, geometry.TexCoords, geometry.Indices);
 
-    private static Mesh Upload(Vector3[] positions, Vector3[] normals, Vector2[] texCoords, ushort[] indices)
+    /// <summary>A mesh of these vertices and triangles, on the GPU and kept in memory too.</summary>
+    internal static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> texCoords, ReadOnlySpan<ushort> indices)
     {
         var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        texCoords.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
-        indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        positions.CopyTo(mesh.VerticesAs<Vector3>());
+        normals.CopyTo(mesh.NormalsAs<Vector3>());
+        texCoords.CopyTo(mesh.TexCoordsAs<Vector2>());
+        indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

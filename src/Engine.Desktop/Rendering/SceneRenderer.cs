@@ -10,8 +10,9 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// renderer through the lit shader, and the blob shadows on the ground. Opaque surfaces go
 /// first, then the shadows (blended, not writing depth), then see-through surfaces. Meshes
 /// wholly outside the view are skipped, and spheres small on the screen take a coarser mesh (a dome
-/// the detail of its whole sphere). Each surface is drawn with the variant of the lit shader that has
-/// only the parts it shows.
+/// the detail of its whole sphere); a mesh that other opaque meshes partly hide for good is drawn
+/// without the triangles they hide (<see cref="TrimmedMeshes"/>). Each surface is drawn with the
+/// variant of the lit shader that has only the parts it shows.
 /// Nothing here allocates per frame.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable, IShaderWarmup
@@ -23,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
 
     private readonly WorldShaders _shaders;
     private readonly PrimitiveMeshes _meshes;
+    private readonly TrimmedMeshes _trimmed;
     // One reusable tube per slot of the registry's line list.
     private readonly List<TubeMesh> _tubes = new();
     private OpaqueDraw[] _opaque = new OpaqueDraw[256];
@@ -45,9 +47,11 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             _shaders.Dispose();
             throw;
         }
+        _trimmed = new TrimmedMeshes(_meshes);
     }
 
     internal PrimitiveMeshes Meshes => _meshes;
+    internal TrimmedMeshes Trimmed => _trimmed;
 
     /// <summary>Meshes handed to GL by the last <see cref="DrawWorld"/> (each one draw call).</summary>
     public int DrawCalls { get; private set; }
@@ -94,6 +98,7 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
         _view = new ViewVolume(camera, aspect, windowPixelsHigh);
         var registry = runtime.FindSystem<RenderRegistry>();
         if (registry == null) return;
+        _trimmed.Update(registry);
         var settings = runtime.GetSystem<RenderSettings>();
         var lightDir = settings.LightDirection;
         if (lightDir.LengthSquared() < 1e-12f) lightDir = -Vector3.UnitY;
@@ -140,13 +145,14 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             float det = world.GetDeterminant();
             if (!float.IsFinite(det)) continue; // a broken transform: nothing sensible to draw
             if (!InView(r.Shape, world, out int detail, out bool hidden)) continue;
+            var mesh = _trimmed.MeshOf(r, detail);
             if (det < 0f)
             {
                 if (hidden) HiddenMeshes++;
                 else
                 {
                     SetSurface(material);
-                    DrawLit(r.Shape, detail, world, seeThrough: false);
+                    DrawLit(r.Shape, mesh, world, seeThrough: false);
                 }
                 continue;
             }
@@ -158,7 +164,7 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             }
             // One hidden behind an overlay keeps its place in the order and its group's way of drawing, so that
             // the others are drawn exactly as they would be with it (the depth test's ties go to the last drawn).
-            _opaque[count] = new OpaqueDraw(r.Shape, detail, material, world, hidden);
+            _opaque[count] = new OpaqueDraw(r.Shape, detail, mesh, material, world, hidden);
             _keys[count] = OpaqueDrawOrder.Key(r.Shape, detail, material, count);
             _order[count] = count;
             count++;
@@ -177,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             else
             {
                 SetSurface(first.Material);
-                DrawLit(first.Shape, first.Detail, first.World, seeThrough: false);
+                DrawLit(first.Shape, first.Mesh, first.World, seeThrough: false);
             }
             start = end;
         }
@@ -185,22 +191,25 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
     }
 
     /// <summary>
-    /// Copies of one shape and material in one instanced call; where some of a run of spheres are domes, each
-    /// stretch of one shape is an instanced call of its own, in the run's order. Not drawn one by one: an
-    /// instanced draw and a single one round a vertex's place differently, which moves pixels where the
-    /// copies meet the ground or each other.
+    /// Copies of one shape and material in one instanced call; where some of a run of spheres are domes, or
+    /// some copies have triangles of their own left out, each stretch of one mesh is an instanced call of its
+    /// own, in the run's order. Not drawn one by one: an instanced draw and a single one round a vertex's place
+    /// differently, which moves pixels where the copies meet the ground or each other.
     /// </summary>
     private void DrawInstancedRun(int start, int end)
     {
         for (int part = start; part < end;)
         {
-            var shape = _opaque[_order[part]].Shape;
+            ref readonly var first = ref _opaque[_order[part]];
             int partEnd = part + 1;
-            while (partEnd < end && _opaque[_order[partEnd]].Shape == shape) partEnd++;
+            while (partEnd < end && SameMesh(_opaque[_order[partEnd]], first)) partEnd++;
             DrawInstanced(part, partEnd);
             part = partEnd;
         }
     }
+
+    private static bool SameMesh(in OpaqueDraw a, in OpaqueDraw b) =>
+        a.Shape == b.Shape && a.Mesh.VaoId == b.Mesh.VaoId && a.Mesh.TriangleCount == b.Mesh.TriangleCount;
 
     private unsafe void DrawInstanced(int start, int end)
     {
@@ -212,11 +221,11 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
             if (copy.Hidden) HiddenMeshes++;
             else _transforms[copies++] = RaylibConvert.ToRaylib(copy.World);
         }
-        if (copies == 0) return;
         var first = _opaque[_order[start]];
+        var mesh = first.Mesh;
+        if (copies == 0 || mesh.TriangleCount == 0) return;
         var m = first.Material;
         _shaders.SetInstancedSurface(m.Color.ToVector4(), m.Rim, m.Gloss, m.Unlit, m.Clearcoat);
-        var mesh = _meshes.MeshOf(first.Shape, first.Detail);
         var material = _meshes.InstancedMaterialOf(first.Shape);
         material.Shader = _shaders.CurrentInstanced;
         fixed (Matrix4x4* transforms = _transforms)
@@ -247,12 +256,12 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
                 continue;
             }
             SetSurface(material);
-            DrawLit(r.Shape, detail, world, seeThrough: true);
+            DrawLit(r.Shape, _meshes.MeshOf(r.Shape, detail), world, seeThrough: true);
         }
     }
 
     /// <summary>An opaque mesh waiting to be drawn with the others of its shape and material.</summary>
-    private readonly record struct OpaqueDraw(PrimitiveShape Shape, int Detail, Updraft.Engine.Rendering.Material Material, Matrix4x4 World, bool Hidden);
+    private readonly record struct OpaqueDraw(PrimitiveShape Shape, int Detail, Mesh Mesh, Updraft.Engine.Rendering.Material Material, Matrix4x4 World, bool Hidden);
 
     /// <summary>
     /// Whether a shape drawn with <paramref name="world"/> (its base matrix included, GL space) can be
@@ -310,13 +319,12 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
         }
     }
 
-    private void DrawLit(PrimitiveShape shape, int detail, Matrix4x4 world, bool seeThrough)
+    private void DrawLit(PrimitiveShape shape, Mesh mesh, Matrix4x4 world, bool seeThrough)
     {
         float det = world.GetDeterminant();
-        if (!float.IsFinite(det)) return; // a broken transform: nothing sensible to draw
+        if (!float.IsFinite(det) || mesh.TriangleCount == 0) return; // a broken transform, or every triangle hidden: nothing to draw
         // A mirrored transform turns the mesh inside out; cull the other side for it.
         if (det < 0f) Rlgl.SetCullFace(0);
-        var mesh = _meshes.MeshOf(shape, detail);
         Raylib.DrawMesh(mesh, LitMaterial(shape), RaylibConvert.ToRaylib(world));
         _shaders.NoteLitDrawn(seeThrough);
         DrawCalls++;
@@ -434,6 +442,7 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
         if (_disposed) return;
         _disposed = true;
         foreach (var tube in _tubes) tube.Dispose();
+        _trimmed.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
     }

@@ -12,6 +12,19 @@ public sealed class MeshRenderer : Component
     public Vector3 LocalSize { get; set; } = Vector3.One;
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
     public bool Visible { get; set; } = true;
+    /// <summary>What hides parts of this mesh wherever the camera goes (none: it may show whole).</summary>
+    public Occluders? HiddenBy
+    {
+        get => _hiddenBy;
+        set
+        {
+            if (ReferenceEquals(value, _hiddenBy)) return;
+            _hiddenBy = value;
+            if (IsRunning) Runtime.GetSystem<RenderRegistry>().Changed(this);
+        }
+    }
+
+    private Occluders? _hiddenBy;
 
     /// <summary>World matrix of the mesh: size, rotation and offset, then the object's transform.</summary>
     public Matrix4x4 MeshToWorld =>

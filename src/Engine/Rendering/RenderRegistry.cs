@@ -15,15 +15,36 @@ public sealed class RenderRegistry : RuntimeSystem
     public IReadOnlyList<LineRenderer> Lines => _lines;
     public IReadOnlyList<BlobShadow> Shadows => _shadows;
 
-    internal void Add(MeshRenderer r) => AddOnce(_meshes, r);
-    internal void Remove(MeshRenderer r) => _meshes.Remove(r);
+    /// <summary>
+    /// Counts the mesh renderers that started or stopped running or changed what hides them, so that a renderer
+    /// can tell when to look at the list again.
+    /// </summary>
+    public int MeshChanges { get; private set; }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (AddOnce(_meshes, r)) MeshChanges++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (_meshes.Remove(r)) MeshChanges++;
+    }
+
+    internal void Changed(MeshRenderer r)
+    {
+        if (_meshes.Contains(r)) MeshChanges++;
+    }
+
     internal void Add(LineRenderer r) => AddOnce(_lines, r);
     internal void Remove(LineRenderer r) => _lines.Remove(r);
     internal void Add(BlobShadow s) => AddOnce(_shadows, s);
     internal void Remove(BlobShadow s) => _shadows.Remove(s);
 
-    private static void AddOnce<T>(List<T> list, T item) where T : class
+    private static bool AddOnce<T>(List<T> list, T item) where T : class
     {
-        if (!list.Contains(item)) list.Add(item);
+        if (list.Contains(item)) return false;
+        list.Add(item);
+        return true;
     }
 }

@@ -98,4 +98,17 @@ internal static class DesktopWindow
         runtime.Start("Tiny");
         return runtime;
     }
+
+    /// <summary>The pixels of a saved picture, row by row.</summary>
+    public static unsafe Raylib_cs.Color[] Pixels(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        var pixels = Raylib_cs.Raylib.LoadImageColors(image);
+        try { return new Span<Raylib_cs.Color>(pixels, image.Width * image.Height).ToArray(); }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImageColors(pixels);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
 }

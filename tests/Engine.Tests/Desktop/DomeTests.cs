@@ -50,9 +50,9 @@ public sealed class DomeTests
 
             Assert.All(host.Screenshots, s => Assert.True(s.Succeeded));
             Assert.Equal(2, host.Screenshots.Count);
-            var sphere = Pixels(sphereShot);
+            var sphere = DesktopWindow.Pixels(sphereShot);
             Assert.True(sphere.Count(p => p.R > p.G + 30 && p.B > p.G + 40) > 5000, "the sunk hill is not in view");
-            Assert.Equal(sphere, Pixels(domeShot));
+            Assert.Equal(sphere, DesktopWindow.Pixels(domeShot));
             // the four sunk spheres' lower halves were left out, the floating one drawn whole
             Assert.Equal(sphereTriangles - 4 * (host.Renderer.Meshes.MeshOf(PrimitiveShape.Sphere).TriangleCount / 2), domeTriangles);
             Assert.Equal(0, runtime.Log.ErrorCount);
@@ -107,16 +107,4 @@ public sealed class DomeTests
     }
 
     private static string TempShot() => Path.Combine(Path.GetTempPath(), "updraft-dome-" + Guid.NewGuid().ToString("N") + ".png");
-
-    private static unsafe Raylib_cs.Color[] Pixels(string path)
-    {
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        var pixels = Raylib_cs.Raylib.LoadImageColors(image);
-        try { return new Span<Raylib_cs.Color>(pixels, image.Width * image.Height).ToArray(); }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImageColors(pixels);
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
-    }
 }

@@ -113,6 +113,35 @@ public sealed class StageLookTests : IDisposable
     }
 
     [Fact]
+    public void Every_stages_hills_are_hidden_by_each_other_and_the_ground_and_lie_where_no_camera_goes()
+    {
+        // The renderer leaves out a hill's triangles inside another hill or under the ground, which holds while the
+        // camera is never inside a hill: every camera of the main scene stays in front of the flight plane (z = 0,
+        // where the player climbs), every hill beyond it.
+        float[] cameraDepths = [MainSceneBuilder.InflateCameraPosition.Z, MainSceneBuilder.StopCameraPosition.Z, MainSceneBuilder.FlyOffset.Z, MainSceneBuilder.FallOffset.Z];
+        Assert.All(cameraDepths, z => Assert.True(z < -5f, $"a camera at z = {z}"));
+        var stages = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, StageSceneKeys.Folder), StageScenes.FilePattern)
+            .Select(path => StageSceneKeys.IdOf(path)!.Value).Order().ToList();
+        int hidden = 0;
+        foreach (int id in stages)
+        {
+            var root = LoadStage(id);
+            var ground = Named(root, "Ground").Single().GetComponent<MeshRenderer>()!;
+            var hills = Named(root, "Hill").Select(h => h.GetComponent<MeshRenderer>()!).ToList();
+            foreach (var hill in hills)
+            {
+                var m = hill.MeshToWorld;
+                Assert.True(m.Translation.Z - m.M33 / 2f > 0f, $"stage {id}: the hill at {m.Translation} reaches the flight plane");
+                Assert.NotNull(hill.HiddenBy);
+                Assert.Same(ground, hill.HiddenBy!.Floor);
+                Assert.Equal(hills.Where(h => h != hill).OrderBy(h => h.GetHashCode()), hill.HiddenBy.Solids.OrderBy(h => h.GetHashCode()));
+                hidden++;
+            }
+        }
+        Assert.True(hidden >= 100, $"{hidden} hills");
+    }
+
+    [Fact]
     public void The_goal_has_an_arch_of_balloons_seen_whole_and_the_sky_deepens_towards_it()
     {
         var root = LoadStage(1);

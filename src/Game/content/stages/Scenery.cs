@@ -81,6 +81,22 @@ internal static class Scenery
             && MathF.Abs(p.X) + radius <= groundSize.X / 2f && MathF.Abs(p.Z) + radius <= groundSize.Z / 2f;
     }
 
+    /// <summary>
+    /// Tells the renderer what hides each hill wherever the camera goes: the other hills, which it never enters
+    /// (it stays on the near side of the flight plane, the hills far beyond it), and the ground, which it stays
+    /// above and over, so that a hill's triangles inside another or under the ground are not drawn.
+    /// </summary>
+    public static void HideHillsInEachOther(IReadOnlyList<MeshRenderer> hills, MeshRenderer ground)
+    {
+        for (int i = 0; i < hills.Count; i++)
+        {
+            var others = new MeshRenderer[hills.Count - 1];
+            for (int j = 0, k = 0; j < hills.Count; j++)
+                if (j != i) others[k++] = hills[j];
+            hills[i].HiddenBy = new Occluders(others, ground);
+        }
+    }
+
     private static SceneObject Tree(DecorationLayout d, Transform parent, MaterialSet materials)
     {
         var tree = Group("Tree", d.Position, parent);

@@ -37,7 +37,7 @@ public static class StageBuilder
         root.AddComponent<StageManager>();
         rootMade?.Invoke(root);
 
-        BuildGround(layout, root.Transform, materials);
+        var ground = BuildGround(layout, root.Transform, materials);
         BuildGoal(layout, root.Transform, materials);
 
         var coins = new SceneObject("Coins", root.Transform);
@@ -47,7 +47,13 @@ public static class StageBuilder
         yield return null;
 
         var scenery = new SceneObject("Scenery", root.Transform);
-        foreach (var decoration in layout.Decorations) Scenery.Build(decoration, scenery.Transform, materials, layout.GroundSize);
+        var hills = new List<MeshRenderer>();
+        foreach (var decoration in layout.Decorations)
+        {
+            var built = Scenery.Build(decoration, scenery.Transform, materials, layout.GroundSize);
+            if (decoration.Kind == DecorationKind.Hill) hills.Add(built.GetComponent<MeshRenderer>()!);
+        }
+        Scenery.HideHillsInEachOther(hills, ground);
         Scenery.BuildPassingClouds(layout, scenery.Transform, materials);
         SetSky(layout);
     }
@@ -55,13 +61,14 @@ public static class StageBuilder
     /// <summary>The height of the ground's top face; the ground slab is centred under the stage's origin.</summary>
     public const float GroundTop = 0f;
 
-    private static void BuildGround(StageLayout layout, Transform parent, MaterialSet materials)
+    private static MeshRenderer BuildGround(StageLayout layout, Transform parent, MaterialSet materials)
     {
         var ground = new SceneObject("Ground", parent) { Tag = GroundTag };
         ground.Transform.Position = new Vector3(0f, GroundTop - layout.GroundSize.Y / 2f, 0f);
         ground.Transform.LocalScale = layout.GroundSize;
-        MeshRenderer.Add(ground, PrimitiveShape.Box, materials.Get(layout.GroundColor, rim: 0.1f));
+        var slab = MeshRenderer.Add(ground, PrimitiveShape.Box, materials.Get(layout.GroundColor, rim: 0.1f));
         ground.AddComponent<BoxCollider>(); // a unit box scaled to the slab: what the falling character lands on
+        return slab;
     }
 
     /// <summary>The sky deepens from its meadow colours near the ground to a richer blue at the goal.</summary>
