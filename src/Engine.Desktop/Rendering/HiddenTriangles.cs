@@ -66,16 +66,19 @@ internal static class HiddenTriangles
     public const float Margin = 0.1f;
 
     /// <summary>
-    /// The indices of the triangles to draw (<paramref name="indices"/>, three to a triangle, of corners in
-    /// the mesh's space placed by <paramref name="meshToWorld"/>), in their order; null when none is hidden.
+    /// Writes to <paramref name="kept"/> the indices of the triangles to draw (<paramref name="indices"/>, three to
+    /// a triangle, of corners in the mesh's space placed by <paramref name="meshToWorld"/>) in their order, and
+    /// returns how many it wrote: all of them when none is hidden. <paramref name="inside"/> holds a mark for each
+    /// corner while it works. Both are the caller's (at least as long as the indices and as the vertices), so
+    /// that nothing is allocated.
     /// </summary>
-    public static ushort[]? Kept(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> indices, in Matrix4x4 meshToWorld, ReadOnlySpan<HidingVolume> volumes)
+    public static int Keep(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> indices, in Matrix4x4 meshToWorld, ReadOnlySpan<HidingVolume> volumes,
+        Span<ushort> kept, Span<ulong> inside)
     {
         if (indices.Length % 3 != 0) throw new ArgumentException("Indices come three to a triangle.", nameof(indices));
-        int triangles = indices.Length / 3;
-        var hidden = new bool[triangles];
-        var inside = new ulong[positions.Length]; // a bit for each volume of the batch that holds the corner
-        int hiddenCount = 0;
+        indices.CopyTo(kept);
+        int count = indices.Length;
+        // Up to 64 volumes at a time, a bit each for the corners they hold; each batch strikes out what it hides.
         for (int first = 0; first < volumes.Length; first += 64)
         {
             var batch = volumes.Slice(first, Math.Min(64, volumes.Length - first));
@@ -87,24 +90,18 @@ internal static class HiddenTriangles
                     if (batch[i].Hides(world)) bits |= 1UL << i;
                 inside[v] = bits;
             }
-            for (int t = 0; t < triangles; t++)
+            int written = 0;
+            for (int t = 0; t < count; t += 3)
             {
-                if (hidden[t] || (inside[indices[3 * t]] & inside[indices[3 * t + 1]] & inside[indices[3 * t + 2]]) == 0) continue;
-                hidden[t] = true;
-                hiddenCount++;
+                ushort a = kept[t], b = kept[t + 1], c = kept[t + 2];
+                if ((inside[a] & inside[b] & inside[c]) != 0) continue;
+                kept[written++] = a;
+                kept[written++] = b;
+                kept[written++] = c;
             }
+            count = written;
         }
-        if (hiddenCount == 0) return null;
-        var kept = new ushort[(triangles - hiddenCount) * 3];
-        int k = 0;
-        for (int t = 0; t < triangles; t++)
-        {
-            if (hidden[t]) continue;
-            kept[k++] = indices[3 * t];
-            kept[k++] = indices[3 * t + 1];
-            kept[k++] = indices[3 * t + 2];
-        }
-        return kept;
+        return count;
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ internal sealed class TrimmedMeshes : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly Dictionary<MeshRenderer, Trim> _trims = new(ReferenceEqualityComparer.Instance);
     private readonly List<HidingVolume> _volumes = new();
+    // Room to work out a mesh's kept triangles in, grown to the largest mesh.
+    private ushort[] _kept = [];
+    private ulong[] _inside = [];
     private RenderRegistry? _registry;
     private int _seenChanges;
     private int _pass;
@@ -82,11 +85,14 @@ internal sealed class TrimmedMeshes : IDisposable
                     continue;
                 }
                 var vertices = mesh.VerticesAs<Vector3>();
-                var kept = HiddenTriangles.Kept(vertices, mesh.IndicesAs<ushort>()[..(mesh.TriangleCount * 3)], world, volumes);
-                if (kept == null) continue;
-                trim.Meshes[detail] = kept.Length == 0
+                var indices = mesh.IndicesAs<ushort>()[..(mesh.TriangleCount * 3)];
+                if (_kept.Length < indices.Length) _kept = new ushort[indices.Length];
+                if (_inside.Length < vertices.Length) _inside = new ulong[vertices.Length];
+                int kept = HiddenTriangles.Keep(vertices, indices, world, volumes, _kept, _inside);
+                if (kept == indices.Length) continue;
+                trim.Meshes[detail] = kept == 0
                     ? mesh with { TriangleCount = 0 }
-                    : trim.Own(PrimitiveMeshes.Upload(vertices, mesh.NormalsAs<Vector3>(), mesh.TexCoordsAs<Vector2>(), kept));
+                    : trim.Own(PrimitiveMeshes.Upload(vertices, mesh.NormalsAs<Vector3>(), mesh.TexCoordsAs<Vector2>(), _kept.AsSpan(0, kept)));
             }
         }
         catch

@@ -41,9 +41,8 @@ public sealed class HiddenTrianglesTests
     [MemberData(nameof(Triangles))]
     public void A_triangle_is_left_out_only_when_all_of_it_lies_a_margin_inside_one_hiding_volume(string triangle, Vector3[] corners, string volumes, bool hidden)
     {
-        var kept = HiddenTriangles.Kept(corners, [0, 1, 2], Matrix4x4.Identity, Volumes(volumes));
-        if (hidden) Assert.True(kept is { Length: 0 }, $"{triangle}: kept");
-        else Assert.True(kept == null, $"{triangle}: left out");
+        var kept = Kept(corners, [0, 1, 2], Matrix4x4.Identity, Volumes(volumes));
+        Assert.True(kept.Length == (hidden ? 0 : 3), $"{triangle}: {(hidden ? "kept" : "left out")}");
     }
 
     [Fact]
@@ -53,11 +52,10 @@ public sealed class HiddenTrianglesTests
         var sphere = LatheGeometry.Sphere(24, 18);
         var hill = Matrix4x4.CreateScale(8f, 5.6f, 8f) * Matrix4x4.CreateTranslation(8f, -1f, 4f);
         var neighbour = Matrix4x4.CreateScale(6f) * Matrix4x4.CreateTranslation(5f, 0f, 4f);
-        var kept = HiddenTriangles.Kept(sphere.Positions, sphere.Indices, hill, [Sphere(neighbour), Floor()]);
+        var kept = Kept(sphere.Positions, sphere.Indices, hill, [Sphere(neighbour), Floor()]);
 
-        Assert.NotNull(kept);
         var placed = sphere.Positions.Select(p => Vector3.Transform(p, hill)).ToArray();
-        var keptTriangles = Enumerable.Range(0, kept!.Length / 3).Select(t => new[] { placed[kept[3 * t]], placed[kept[3 * t + 1]], placed[kept[3 * t + 2]] }).ToList();
+        var keptTriangles = Enumerable.Range(0, kept.Length / 3).Select(t => new[] { placed[kept[3 * t]], placed[kept[3 * t + 1]], placed[kept[3 * t + 2]] }).ToList();
         Assert.Contains(keptTriangles, t => t.All(p => p.Y < -1f && p.X > 10.5f)); // the underside beyond the edge
         Assert.Contains(keptTriangles, t => t.All(p => p.Y > 0.5f && Vector3.Distance(p, new(5f, 0f, 4f)) > 3.5f)); // the top in the open
         Assert.DoesNotContain(keptTriangles, t => t.All(p => p.Y < -0.5f && p.X < 9.5f)); // under the ground within the edge
@@ -78,6 +76,13 @@ public sealed class HiddenTrianglesTests
         var sphere = LatheGeometry.Sphere(slices, rings);
         float radius = HiddenTriangles.InscribedRadius(sphere.Positions, sphere.Indices);
         Assert.InRange(radius, 0.5f * MathF.Cos(MathF.PI / slices) * MathF.Cos(MathF.PI / rings), 0.5f * MathF.Cos(MathF.PI / slices) + 1e-6f);
+    }
+
+    private static ushort[] Kept(Vector3[] positions, ushort[] indices, Matrix4x4 placement, HidingVolume[] volumes)
+    {
+        var kept = new ushort[indices.Length];
+        int count = HiddenTriangles.Keep(positions, indices, placement, volumes, kept, new ulong[positions.Length]);
+        return kept[..count];
     }
 
     private static HidingVolume[] Volumes(string names) => names.Split(' ').Select(name => name switch
