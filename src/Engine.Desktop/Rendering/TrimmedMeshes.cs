@@ -7,14 +7,18 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// <summary>
 /// For each running mesh renderer that other opaque meshes hide in part (<see cref="MeshRenderer.HiddenBy"/>), its
 /// mesh at every detail with the hidden triangles left out: the same vertices and the kept triangles in their
-/// order, so that the picture is the same to the pixel. Made when such a renderer starts running (when the
-/// stage that holds it loads) and freed when it stops; looking one up allocates nothing.
+/// order, so that the picture is the same to the pixel. Made once such a renderer starts running (when the
+/// stage that holds it loads), one renderer a frame so that a stage's load adds no long frame (until then it
+/// is drawn whole, which looks the same), and freed when it stops; looking one up allocates nothing.
 /// </summary>
-internal sealed class TrimmedMeshes : IDisposable
+internal sealed unsafe class TrimmedMeshes : IDisposable
 {
     private readonly PrimitiveMeshes _meshes;
     private readonly Dictionary<MeshRenderer, Trim> _trims = new(ReferenceEqualityComparer.Instance);
-    private readonly List<HidingVolume> _volumes = new();
+    // Running renderers still to be trimmed, in the registry's order, from _next on.
+    private readonly List<MeshRenderer> _pending = new();
+    private int _next;
+    private HidingVolume[] _volumes = new HidingVolume[8];
     // Room to work out a mesh's kept triangles in, grown to the largest mesh.
     private ushort[] _kept = [];
     private ulong[] _inside = [];
@@ -27,24 +31,40 @@ internal sealed class TrimmedMeshes : IDisposable
     /// <summary>The renderers whose trimmed meshes are alive, to check that they are freed.</summary>
     public int Count => _trims.Count;
 
-    /// <summary>Makes the trimmed meshes of renderers that started running and frees those of renderers that stopped, when any did.</summary>
+    /// <summary>The running renderers whose trimmed meshes are still to be made.</summary>
+    public int Pending => _pending.Count - _next;
+
+    /// <summary>
+    /// Once a frame, before the world is drawn: when renderers started or stopped running, frees the trimmed meshes
+    /// of those that stopped and lines up those that started; then makes the next one's.
+    /// </summary>
     public void Update(RenderRegistry registry)
     {
-        if (ReferenceEquals(registry, _registry) && registry.MeshChanges == _seenChanges) return;
+        if (!ReferenceEquals(registry, _registry) || registry.MeshChanges != _seenChanges) LineUp(registry);
+        if (_next == _pending.Count) return;
+        var r = _pending[_next++];
+        _trims[r] = Make(r);
+        if (_next == _pending.Count)
+        {
+            _pending.Clear();
+            _next = 0;
+        }
+    }
+
+    private void LineUp(RenderRegistry registry)
+    {
         _registry = registry;
         _seenChanges = registry.MeshChanges;
         _pass++;
+        _pending.Clear();
+        _next = 0;
         var renderers = registry.Meshes;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.HiddenBy == null) continue;
             if (_trims.TryGetValue(r, out var trim) && trim.Shape == r.Shape && ReferenceEquals(trim.By, r.HiddenBy)) trim.Pass = _pass;
-            else
-            {
-                trim?.Dispose();
-                _trims[r] = Make(r);
-            }
+            else _pending.Add(r);
         }
         foreach (var (r, trim) in _trims)
         {
@@ -58,41 +78,45 @@ internal sealed class TrimmedMeshes : IDisposable
     /// The mesh to draw a renderer with at a detail: its trimmed one (no triangles at all when every one is
     /// hidden) or, when it hides nothing there, the shape's own.
     /// </summary>
-    public Mesh MeshOf(MeshRenderer r, int detail)
-    {
-        if (r.HiddenBy != null && _trims.TryGetValue(r, out var trim) && trim.Shape == r.Shape && trim.Meshes[detail] is { } trimmed) return trimmed;
-        return _meshes.MeshOf(r.Shape, detail);
-    }
+    public Mesh MeshOf(MeshRenderer r, int detail) =>
+        r.HiddenBy != null && _trims.TryGetValue(r, out var trim) && trim.Shape == r.Shape ? trim.Meshes[detail] : _meshes.MeshOf(r.Shape, detail);
 
     private Trim Make(MeshRenderer r)
     {
         var by = r.HiddenBy!;
-        _volumes.Clear();
-        foreach (var solid in by.Solids)
-            _volumes.Add(HidingVolume.Sphere(WorldOf(solid), _meshes.SphereInnerRadius, upperHalfOnly: solid.Shape == PrimitiveShape.Dome, HiddenTriangles.Margin));
-        if (by.Floor != null) _volumes.Add(HidingVolume.Floor(WorldOf(by.Floor), HiddenTriangles.Margin));
+        int volumes = by.Solids.Count + (by.Floor != null ? 1 : 0);
+        if (_volumes.Length < volumes) _volumes = new HidingVolume[volumes];
+        for (int i = 0; i < by.Solids.Count; i++)
+        {
+            var solid = by.Solids[i];
+            _volumes[i] = HidingVolume.Sphere(WorldOf(solid), _meshes.SphereInnerRadius, upperHalfOnly: solid.Shape == PrimitiveShape.Dome, HiddenTriangles.Margin);
+        }
+        if (by.Floor != null) _volumes[volumes - 1] = HidingVolume.Floor(WorldOf(by.Floor), HiddenTriangles.Margin);
         var world = WorldOf(r);
-        var trim = new Trim(r.Shape, by, new Mesh?[_meshes.CoarseDetails + 1]);
-        var volumes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_volumes);
+        var trim = new Trim(r.Shape, by, _meshes.CoarseDetails + 1);
         try
         {
             for (int detail = 0; detail <= _meshes.CoarseDetails; detail++)
             {
                 var mesh = _meshes.MeshOf(r.Shape, detail);
-                if (detail > 0 && mesh.VaoId == _meshes.MeshOf(r.Shape, detail - 1).VaoId && mesh.TriangleCount == _meshes.MeshOf(r.Shape, detail - 1).TriangleCount)
+                if (detail > 0 && SameMesh(mesh, _meshes.MeshOf(r.Shape, detail - 1)))
                 {
                     trim.Meshes[detail] = trim.Meshes[detail - 1]; // a shape with one detail: the same mesh
                     continue;
                 }
-                var vertices = mesh.VerticesAs<Vector3>();
-                var indices = mesh.IndicesAs<ushort>()[..(mesh.TriangleCount * 3)];
+                var vertices = new ReadOnlySpan<Vector3>(mesh.Vertices, mesh.VertexCount);
+                var indices = new ReadOnlySpan<ushort>(mesh.Indices, mesh.TriangleCount * 3);
                 if (_kept.Length < indices.Length) _kept = new ushort[indices.Length];
                 if (_inside.Length < vertices.Length) _inside = new ulong[vertices.Length];
-                int kept = HiddenTriangles.Keep(vertices, indices, world, volumes, _kept, _inside);
-                if (kept == indices.Length) continue;
-                trim.Meshes[detail] = kept == 0
-                    ? mesh with { TriangleCount = 0 }
-                    : trim.Own(PrimitiveMeshes.Upload(vertices, mesh.NormalsAs<Vector3>(), mesh.TexCoordsAs<Vector2>(), _kept.AsSpan(0, kept)));
+                int kept = HiddenTriangles.Keep(vertices, indices, world, _volumes.AsSpan(0, volumes), _kept, _inside);
+                if (kept == indices.Length) trim.Meshes[detail] = mesh; // nothing hidden at this detail
+                else if (kept == 0) trim.Meshes[detail] = mesh with { TriangleCount = 0 };
+                else
+                {
+                    trim.Meshes[detail] = PrimitiveMeshes.Upload(vertices, new ReadOnlySpan<Vector3>(mesh.Normals, mesh.VertexCount),
+                        new ReadOnlySpan<Vector2>(mesh.TexCoords, mesh.VertexCount), _kept.AsSpan(0, kept));
+                    trim.Owned[detail] = true;
+                }
             }
         }
         catch
@@ -104,6 +128,8 @@ internal sealed class TrimmedMeshes : IDisposable
         return trim;
     }
 
+    private static bool SameMesh(in Mesh a, in Mesh b) => a.VaoId == b.VaoId && a.TriangleCount == b.TriangleCount;
+
     // As the renderer places a mesh: its base matrix, then the renderer's placement in GL space.
     private Matrix4x4 WorldOf(MeshRenderer r) => _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld);
 
@@ -113,25 +139,24 @@ internal sealed class TrimmedMeshes : IDisposable
         _trims.Clear();
     }
 
-    /// <summary>A renderer's meshes by detail (null where nothing is hidden), for the shape and hiders it had when made.</summary>
-    private sealed class Trim(PrimitiveShape shape, Occluders by, Mesh?[] meshes) : IDisposable
+    /// <summary>A renderer's mesh at each detail (the shape's own where nothing is hidden), for the shape and hiders it had when made.</summary>
+    private sealed class Trim(PrimitiveShape shape, Occluders by, int details) : IDisposable
     {
-        private readonly List<Mesh> _owned = new();
         public PrimitiveShape Shape { get; } = shape;
         public Occluders By { get; } = by;
-        public Mesh?[] Meshes { get; } = meshes;
+        public Mesh[] Meshes { get; } = new Mesh[details];
+        /// <summary>The details whose mesh was made here, to be freed with it.</summary>
+        public bool[] Owned { get; } = new bool[details];
         public int Pass { get; set; }
-
-        public Mesh Own(Mesh mesh)
-        {
-            _owned.Add(mesh);
-            return mesh;
-        }
 
         public void Dispose()
         {
-            foreach (var mesh in _owned) Raylib.UnloadMesh(mesh);
-            _owned.Clear();
+            for (int i = 0; i < Meshes.Length; i++)
+            {
+                if (!Owned[i]) continue;
+                Raylib.UnloadMesh(Meshes[i]);
+                Owned[i] = false;
+            }
         }
     }
 }

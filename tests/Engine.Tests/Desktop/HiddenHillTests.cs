@@ -42,28 +42,35 @@ public sealed class HiddenHillTests
         using var host = DesktopWindow.OpenOrSkip(runtime, width, height);
         runtime.MakeCurrent();
         string wholeShot = TempShot(), trimmedShot = TempShot();
-        long wholeTriangles = 0, trimmedTriangles = 0;
-        int trimmedHills = 0;
+        long wholeTriangles = 0, trimmedTriangles = 0, trimmedAt = -1;
+        int trimmedHills = 0, madeInOneFrame = 0;
 
         try
         {
             host.Run(beforeTick: r =>
                 {
+                    var trims = host.Renderer.Trimmed;
                     if (host.FramesDrawn == 2) host.RequestScreenshot(wholeShot, r.Time.GameTime);
                     if (host.FramesDrawn == 3)
                     {
                         wholeTriangles = host.Renderer.Triangles;
                         foreach (var h in hills) h.HiddenBy = new Occluders(hills.Where(o => o != h).ToArray(), ground);
+                    }
+                    if (host.FramesDrawn == 4) madeInOneFrame = trims.Count;
+                    // one hill's meshes are made a frame, so that no frame takes them all: the picture is taken once all are
+                    if (host.FramesDrawn > 3 && trimmedAt < 0 && trims.Pending == 0)
+                    {
+                        trimmedAt = host.FramesDrawn;
+                        trimmedHills = trims.Count;
                         host.RequestScreenshot(trimmedShot, r.Time.GameTime);
                     }
-                    if (host.FramesDrawn == 4)
+                    if (trimmedAt >= 0 && host.FramesDrawn == trimmedAt + 1)
                     {
                         trimmedTriangles = host.Renderer.Triangles;
-                        trimmedHills = host.Renderer.Trimmed.Count;
                         foreach (var h in hills) h.SceneObject.SetActive(false);
                     }
                 },
-                shouldStop: _ => host.FramesDrawn > 5);
+                shouldStop: _ => (trimmedAt >= 0 && host.FramesDrawn > trimmedAt + 2) || host.FramesDrawn > 30);
 
             Assert.All(host.Screenshots, s => Assert.True(s.Succeeded));
             Assert.Equal(2, host.Screenshots.Count);
@@ -71,6 +78,7 @@ public sealed class HiddenHillTests
             Assert.True(whole.Count(p => p.R > p.G + 30 && p.B > p.G + 40) > whole.Length / 25, "the hills are not in view");
             Assert.Equal(whole, DesktopWindow.Pixels(trimmedShot));
             // each hill had some of its triangles left out, a good share of them in all
+            Assert.Equal(1, madeInOneFrame);
             Assert.Equal(hills.Length, trimmedHills);
             Assert.True(wholeTriangles - trimmedTriangles > wholeTriangles / 10, $"{wholeTriangles} triangles whole, {trimmedTriangles} trimmed");
             Assert.Equal(0, host.Renderer.Trimmed.Count); // freed once the hills stopped running

@@ -112,6 +112,9 @@ public sealed class StageHillPictureTests : IDisposable
                 }
                 string trimmed = Path.Combine(_folder, $"{id}-{name}-trimmed.png"), whole = Path.Combine(_folder, $"{id}-{name}-whole.png");
                 for (int i = 0; i < hills.Count; i++) hills[i].HiddenBy = hiddenBy[i];
+                yield return false; // the hills are lined up in this frame's draw and made one a frame
+                while (host.Renderer.Trimmed.Pending > 0) yield return false;
+                Assert.Equal(hills.Count, host.Renderer.Trimmed.Count);
                 host.RequestScreenshot(trimmed, runtime.Time.GameTime);
                 yield return false;
                 foreach (var hill in hills) hill.HiddenBy = null;
