@@ -178,7 +178,7 @@ internal static class CappedFramesChild
             else { cause = "woke-late"; _wokeLate++; _longestLate = Math.Max(_longestLate, total); }
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"slow {_framesRun} at {runtime.Time.RealTime:0.00} s: {total:0.00} ms ({cause}, {Phase()}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all"));
-            if (cause == "woke-late")
+            if (tick + draw <= PeriodMs) // the work fitted: the wait ended late
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  its wait: {waited.Sleeps} sleeps of {waited.Asked.TotalMilliseconds:0} ms took {waited.Slept.TotalMilliseconds:0.00} (the latest woke {waited.LongestOversleep.TotalMilliseconds:0.00} late), then {waited.Spun.TotalMilliseconds:0.00} ms spun (the longest gap {waited.LongestSpinGap.TotalMilliseconds:0.00})"));
         }
