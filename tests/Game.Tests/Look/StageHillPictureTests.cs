@@ -79,6 +79,20 @@ public sealed class StageHillPictureTests : IDisposable
         ("flying at the goal", goal => goal),
     ];
 
+    // Where the main scene's camera stands for the inflating framing (a height below 0) or with the flight at a height.
+    private static void Aim(SceneObject camera, float height)
+    {
+        if (height < 0f)
+        {
+            camera.Transform.Position = MainSceneBuilder.InflateCameraPosition;
+            camera.Transform.LookAt(MainSceneBuilder.InflateLookAt);
+            return;
+        }
+        var target = new Vector3(0f, height, 0f);
+        camera.Transform.Position = target + MainSceneBuilder.FlyOffset;
+        camera.Transform.LookAt(target + MainSceneBuilder.FlyLookOffset);
+    }
+
     /// <summary>One step a frame, each before the frame's tick; the last says true.</summary>
     private IEnumerable<bool> Steps(GameRuntime runtime, DesktopHost host, List<int> stages, List<(int, string, string, string)> pairs)
     {
@@ -87,7 +101,8 @@ public sealed class StageHillPictureTests : IDisposable
             var handle = runtime.Catalogue.LoadSceneAsync(StageSceneKeys.ForId(id));
             while (!handle.IsDone) yield return false;
             Assert.Equal(OperationStatus.Succeeded, handle.Status);
-            var root = handle.Result!.Scene!.RootObjects.Single();
+            var scene = handle.Result!.Scene!;
+            var root = scene.RootObjects.Single();
             float goal = root.Transform.Children.Single(c => c.SceneObject.Name == "Goal").Position.Y;
             var renderers = new List<MeshRenderer>();
             root.GetComponentsInChildren(renderers);
@@ -96,32 +111,28 @@ public sealed class StageHillPictureTests : IDisposable
             var hiddenBy = hills.Select(h => h.HiddenBy).ToList();
             var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
             camera.AddComponent<Camera>(c => c.FieldOfView = MainSceneBuilder.FieldOfView);
+            // each view with the hills whole, then (once their meshes are made, one detail a frame) trimmed
+            foreach (var hill in hills) hill.HiddenBy = null;
             foreach (var (name, height) in Views)
             {
-                float h = height(goal);
-                if (h < 0f)
-                {
-                    camera.Transform.Position = MainSceneBuilder.InflateCameraPosition;
-                    camera.Transform.LookAt(MainSceneBuilder.InflateLookAt);
-                }
-                else
-                {
-                    var target = new Vector3(0f, h, 0f);
-                    camera.Transform.Position = target + MainSceneBuilder.FlyOffset;
-                    camera.Transform.LookAt(target + MainSceneBuilder.FlyLookOffset);
-                }
-                string trimmed = Path.Combine(_folder, $"{id}-{name}-trimmed.png"), whole = Path.Combine(_folder, $"{id}-{name}-whole.png");
-                for (int i = 0; i < hills.Count; i++) hills[i].HiddenBy = hiddenBy[i];
-                yield return false; // the hills are lined up in this frame's draw and made one a frame
-                while (host.Renderer.Trimmed.Pending > 0) yield return false;
-                Assert.Equal(hills.Count, host.Renderer.Trimmed.Count);
+                Aim(camera, height(goal));
+                host.RequestScreenshot(Path.Combine(_folder, $"{id}-{name}-whole.png"), runtime.Time.GameTime);
+                yield return false;
+            }
+            for (int i = 0; i < hills.Count; i++) hills[i].HiddenBy = hiddenBy[i];
+            yield return false;
+            while (host.Renderer.Trimmed.Pending > 0) yield return false;
+            Assert.Equal(hills.Count, host.Renderer.Trimmed.Count);
+            foreach (var (name, height) in Views)
+            {
+                Aim(camera, height(goal));
+                string trimmed = Path.Combine(_folder, $"{id}-{name}-trimmed.png");
                 host.RequestScreenshot(trimmed, runtime.Time.GameTime);
                 yield return false;
-                foreach (var hill in hills) hill.HiddenBy = null;
-                host.RequestScreenshot(whole, runtime.Time.GameTime);
-                yield return false;
-                pairs.Add((id, name, trimmed, whole));
+                pairs.Add((id, name, trimmed, Path.Combine(_folder, $"{id}-{name}-whole.png")));
             }
+            runtime.Scenes.Unload(scene); // the camera with it
+            yield return false;
         }
         yield return true;
     }
