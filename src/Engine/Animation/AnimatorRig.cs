@@ -86,7 +86,7 @@ internal sealed class AnimatorRig
     {
         if (t <= 0f) return a;
         if (t >= 1f) return b;
-        if (!rotation) return Vector4.Lerp(a, b, t);
+        if (!rotation) return PortableMath.Lerp(a, b, t);
         var q = Quaternion.Slerp(new Quaternion(a.X, a.Y, a.Z, a.W), new Quaternion(b.X, b.Y, b.Z, b.W), t);
         return new Vector4(q.X, q.Y, q.Z, q.W);
     }

@@ -49,7 +49,7 @@ public sealed class VirtualCamera : Component
         {
             var goal = Follow.Position + FollowOffset;
             if (FollowDamping > 0f && _hasDamped && deltaTime > 0f)
-                _dampedPosition = Vector3.Lerp(_dampedPosition, goal, 1f - MathF.Exp(-deltaTime * 4.6f / FollowDamping));
+                _dampedPosition = PortableMath.Lerp(_dampedPosition, goal, 1f - MathF.Exp(-deltaTime * 4.6f / FollowDamping));
             else if (FollowDamping <= 0f || !_hasDamped)
                 _dampedPosition = goal;
             _hasDamped = true;
@@ -65,7 +65,7 @@ public sealed class VirtualCamera : Component
 public readonly record struct CameraState(Vector3 Position, Quaternion Rotation, float FieldOfView, float OrthographicSize)
 {
     public static CameraState Lerp(CameraState a, CameraState b, float t) => new(
-        Vector3.Lerp(a.Position, b.Position, t),
+        PortableMath.Lerp(a.Position, b.Position, t),
         Quaternion.Slerp(a.Rotation, b.Rotation, t),
         a.FieldOfView + (b.FieldOfView - a.FieldOfView) * t,
         a.OrthographicSize + (b.OrthographicSize - a.OrthographicSize) * t);

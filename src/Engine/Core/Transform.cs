@@ -76,7 +76,7 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
+            PortableMath.Invert(LocalToWorld, out var inverse);
             return inverse;
         }
     }
@@ -118,8 +118,8 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 TransformPoint(Vector3 local) => PortableMath.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => PortableMath.Transform(world, WorldToLocal);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
@@ -170,9 +170,9 @@ public sealed class Transform
             _localPosition = PointInParent(parent, worldPos);
             _localRotation = RotationInParent(parent, worldRot);
             if (parent == null) _localScale = worldScale;
-            else if (Matrix4x4.Invert(parent.LocalToWorld with { M41 = 0, M42 = 0, M43 = 0 }, out var parentInverse))
+            else if (PortableMath.Invert(parent.LocalToWorld with { M41 = 0, M42 = 0, M43 = 0 }, out var parentInverse))
                 // The local scale that, under the parent's scale and rotation, gives back the world axes.
-                _localScale = ScaleAlong(worldLinear * parentInverse, _localRotation);
+                _localScale = ScaleAlong(PortableMath.Multiply(worldLinear, parentInverse), _localRotation);
             else
             {
                 var ps = parent.LossyScale;
@@ -221,7 +221,7 @@ public sealed class Transform
     private static Vector3 PointInParent(Transform? parent, Vector3 world)
     {
         if (parent == null) return world;
-        if (Matrix4x4.Invert(parent.LocalToWorld, out var inverse)) return Vector3.Transform(world, inverse);
+        if (PortableMath.Invert(parent.LocalToWorld, out var inverse)) return PortableMath.Transform(world, inverse);
         // Undo the parent's move and turn; an axis scaled to zero is left unscaled.
         var local = Vector3.Transform(world - parent.Position, Quaternion.Inverse(parent.Rotation));
         var s = parent.LossyScale;
@@ -257,7 +257,9 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = PortableMath.Multiply(
+            PortableMath.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation)),
+            Matrix4x4.CreateTranslation(_localPosition));
         if (Parent == null)
         {
             _localToWorld = local;
@@ -265,7 +267,7 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorld;
+            _localToWorld = PortableMath.Multiply(local, Parent.LocalToWorld);
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
         _dirty = false;

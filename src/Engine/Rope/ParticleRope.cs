@@ -84,7 +84,7 @@ public sealed class ParticleRope : Component
         for (int i = 0; i < particleCount; i++)
         {
             float t = i / (float)(particleCount - 1);
-            _positions[i] = t <= 0.5f ? Vector3.Lerp(start, middle, t * 2f) : Vector3.Lerp(middle, end, t * 2f - 1f);
+            _positions[i] = t <= 0.5f ? PortableMath.Lerp(start, middle, t * 2f) : PortableMath.Lerp(middle, end, t * 2f - 1f);
             _previous[i] = _positions[i];
         }
         _segmentLength = MathF.Max(length / (particleCount - 1), 1e-4f);

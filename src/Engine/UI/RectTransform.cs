@@ -96,10 +96,10 @@ public sealed class RectTransform : Component
     {
         var r = LocalRect;
         var m = CanvasMatrix;
-        corners[0] = Vector2.Transform(r.Min, m);
-        corners[1] = Vector2.Transform(new Vector2(r.Min.X, r.Max.Y), m);
-        corners[2] = Vector2.Transform(r.Max, m);
-        corners[3] = Vector2.Transform(new Vector2(r.Max.X, r.Min.Y), m);
+        corners[0] = PortableMath.Transform(r.Min, m);
+        corners[1] = PortableMath.Transform(new Vector2(r.Min.X, r.Max.Y), m);
+        corners[2] = PortableMath.Transform(r.Max, m);
+        corners[3] = PortableMath.Transform(new Vector2(r.Max.X, r.Min.Y), m);
     }
 
     /// <summary>The axis-aligned bounds in reference-canvas units (top-left origin, y down).</summary>
@@ -119,7 +119,7 @@ public sealed class RectTransform : Component
     public bool CanvasToLocal(Vector2 canvasPoint, out Vector2 local)
     {
         if (!Matrix3x2.Invert(CanvasMatrix, out var inverse)) { local = default; return false; }
-        local = Vector2.Transform(canvasPoint, inverse);
+        local = PortableMath.Transform(canvasPoint, inverse);
         return true;
     }
 
@@ -154,7 +154,7 @@ public sealed class RectTransform : Component
     private Vector2 AnchorReference(Vector2 parentSize, Vector2 parentPivot)
     {
         var parentMin = -parentPivot * parentSize;
-        return parentMin + Vector2.Lerp(_anchorMin, _anchorMax, _pivot) * parentSize;
+        return parentMin + PortableMath.Lerp(_anchorMin, _anchorMax, _pivot) * parentSize;
     }
 
     private void WriteLocal(Vector2 local)

@@ -28,10 +28,10 @@ public static class UiGeometry
     {
         var m = RectToCanvas(graphic.Rect) * CanvasToScreen(mapping);
         var size = graphic.Rect.Size;
-        corners[0] = Vector2.Transform(Vector2.Zero, m);
-        corners[1] = Vector2.Transform(new Vector2(size.X, 0f), m);
-        corners[2] = Vector2.Transform(size, m);
-        corners[3] = Vector2.Transform(new Vector2(0f, size.Y), m);
+        corners[0] = PortableMath.Transform(Vector2.Zero, m);
+        corners[1] = PortableMath.Transform(new Vector2(size.X, 0f), m);
+        corners[2] = PortableMath.Transform(size, m);
+        corners[3] = PortableMath.Transform(new Vector2(0f, size.Y), m);
     }
 
     /// <summary>How many window pixels one canvas unit along the graphic's x axis spans.</summary>
@@ -49,6 +49,6 @@ public static class UiGeometry
         if ((uint)charIndex > (uint)run.Length) throw new ArgumentOutOfRangeException(nameof(charIndex));
         var metrics = label.Runtime.GetSystem<UiSystem>().FontMetrics;
         float advance = metrics.MeasureWidth(label.FontMaterial.Font, run.Chars[..charIndex], run.Size);
-        return Vector2.Transform(run.Position + new Vector2(advance, 0f), RectToCanvas(label.Rect));
+        return PortableMath.Transform(run.Position + new Vector2(advance, 0f), RectToCanvas(label.Rect));
     }
 }

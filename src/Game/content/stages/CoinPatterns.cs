@@ -1,4 +1,5 @@
 using System.Numerics;
+using Updraft.Engine;
 
 namespace Project.Game.Content.Stages;
 
@@ -25,7 +26,7 @@ internal static class CoinPatterns
                 for (int i = 0; i < count; i++)
                 {
                     float t = count == 1 ? 0f : i / (float)(count - 1);
-                    var at = System.Numerics.Vector2.Lerp(from, to, t);
+                    var at = PortableMath.Lerp(from, to, t);
                     points.Add(new Vector3(at.X, at.Y, 0f));
                 }
                 break;
