@@ -21,8 +21,12 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private static readonly (int Slices, int Rings)[] SphereDetails = [(12, 8), (18, 12), (24, 18), (32, 24)];
     /// <summary>Slices and rings of each hemisphere of each capsule detail, coarsest first; the last is the full capsule.</summary>
     private static readonly (int Slices, int CapRings)[] CapsuleDetails = [(12, 4), (18, 6), (24, 8)];
-    /// <summary>Spheres and capsules at most this far off their true outline, in window pixels, take a coarser mesh.</summary>
-    private const float OutlineTolerancePixels = 0.35f;
+    /// <summary>
+    /// Spheres and capsules at most this far off their true outline, in window pixels, take a coarser mesh.
+    /// Half a pixel: the edge smoothing blurs more than that, and under software GL every triangle costs the
+    /// frame thread (a third of a pixel drew some 10,000 more triangles a flying frame for no difference to see).
+    /// </summary>
+    private const float OutlineTolerancePixels = 0.5f;
 
     private readonly Model[] _models = new Model[ShapeCount];
     // The same materials on the instanced shader (they share the models' maps, freed with the models).
@@ -109,7 +113,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     /// <summary>
     /// The detail to draw a shape with whose bounding sphere is <paramref name="radiusPixels"/> in
-    /// window pixels: the coarsest sphere or capsule whose outline stays within a third of a pixel of
+    /// window pixels: the coarsest sphere or capsule whose outline stays within half a pixel of
     /// the true one; the full mesh (<see cref="CoarseDetails"/>) for every other shape.
     /// </summary>
     public int DetailFor(PrimitiveShape shape, float radiusPixels)
