@@ -307,7 +307,8 @@ public sealed class DesktopHost : IDisposable
             ? new WarmupBudget(!ShadersWarm, Options.Clock, Options.Clock.Now, FirstFrameWarmupTime, mustStep: false)
             : new WarmupBudget(!ShadersWarm && !_sceneOpened, Options.Clock, _frameStart, WarmupFrameTime,
                 mustStep: _framesSinceWarmStep >= FramesWithoutWarmup);
-        _sceneOpened = false;
+        // A frame drawn unshown leaves the overlays' first draw to the next one, which waits for the warm-up too.
+        if (show) _sceneOpened = false;
         // The modules' programs in the first frame, the world's from the second, then whatever is left of the
         // modules'; the modules' are drawn into the window, where its clear wipes them.
         if (warmup.Active && (firstFrame || _worldWarm)) _overlaysWarm = WarmAll(_overlayWarmups, ref warmup);

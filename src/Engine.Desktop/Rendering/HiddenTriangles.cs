@@ -13,14 +13,16 @@ internal readonly struct HidingVolume
     private readonly Matrix4x4 _worldToMesh;
     private readonly bool _isFloor;
     private readonly bool _upperHalfOnly;
+    private readonly bool _empty;
     private readonly float _radius;
     // How far inside, in the mesh's space, a point must lie to be a margin inside in the world.
     private readonly float _depth, _depthX, _depthY, _depthZ;
 
     private HidingVolume(Matrix4x4 meshToWorld, bool isFloor, bool upperHalfOnly, float radius, float margin)
     {
-        if (!Matrix4x4.Invert(meshToWorld, out _worldToMesh)) throw new ArgumentException("The mesh's placement cannot be undone.", nameof(meshToWorld));
         _isFloor = isFloor;
+        // A placement flattened to nothing (a stage may size a hill as small as it likes) hides nothing.
+        _empty = !Matrix4x4.Invert(meshToWorld, out _worldToMesh);
         _upperHalfOnly = upperHalfOnly;
         _radius = radius;
         var m = _worldToMesh;
@@ -42,6 +44,7 @@ internal readonly struct HidingVolume
     /// <summary>Whether a point of the world lies at least the margin inside.</summary>
     public bool Hides(Vector3 world)
     {
+        if (_empty) return false;
         var p = Vector3.Transform(world, _worldToMesh);
         if (_isFloor)
             return p.Y <= _radius - _depthY && MathF.Abs(p.X) <= _radius - _depthX && MathF.Abs(p.Z) <= _radius - _depthZ;

@@ -9,8 +9,8 @@ namespace Updraft.Engine.Desktop.Rendering;
 /// mesh at every detail with the hidden triangles left out: the same vertices and the kept triangles in their
 /// order, so that the picture is the same to the pixel. Made once such a renderer starts running (when the
 /// stage that holds it loads), one detail of one renderer a frame so that a stage's load adds no long frame
-/// (until then that detail is drawn whole, which looks the same), and freed when it stops; looking one up
-/// allocates nothing.
+/// (until then that detail is drawn whole, which looks the same), and freed at the first world drawn after it
+/// stops (with the window at the latest); looking one up allocates nothing.
 /// </summary>
 internal sealed unsafe class TrimmedMeshes : IDisposable
 {

@@ -61,7 +61,8 @@ public sealed class HiddenHillTests
                     if (host.FramesDrawn > 3 && trimmedAt < 0 && trims.Pending == 0)
                     {
                         trimmedAt = host.FramesDrawn;
-                        trimmedHills = trims.Count;
+                        trimmedHills = hills.Count(h => Enumerable.Range(0, host.Renderer.Meshes.CoarseDetails + 1)
+                            .Any(d => trims.MeshOf(h, d).TriangleCount < host.Renderer.Meshes.MeshOf(h.Shape, d).TriangleCount));
                         host.RequestScreenshot(trimmedShot, r.Time.GameTime);
                     }
                     if (trimmedAt >= 0 && host.FramesDrawn == trimmedAt + 1)

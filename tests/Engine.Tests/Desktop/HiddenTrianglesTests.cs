@@ -10,6 +10,8 @@ public sealed class HiddenTrianglesTests
     private static readonly Matrix4x4 Ball = Matrix4x4.CreateScale(4f) * Matrix4x4.CreateTranslation(0f, 1f, 10f);
     private static readonly Matrix4x4 OtherBall = Matrix4x4.CreateScale(4f) * Matrix4x4.CreateTranslation(3f, 1f, 10f);
     private static readonly Matrix4x4 FlatBall = Matrix4x4.CreateScale(4f, 1f, 4f) * Matrix4x4.CreateTranslation(0f, 1f, 10f);
+    // A hill a stage sized so small that its placement cannot be undone.
+    private static readonly Matrix4x4 Speck = Matrix4x4.CreateScale(1e-20f) * Matrix4x4.CreateTranslation(0f, 1f, 10f);
     // A slab 20 wide and deep whose top is at y = 0, as a stage's ground.
     private static readonly Matrix4x4 Slab = Matrix4x4.CreateScale(20f, 1f, 20f) * Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
@@ -34,6 +36,8 @@ public sealed class HiddenTrianglesTests
         { "under the ground's top but past its edge", Corners(new(10.6f, -1f, 0f), 0.5f), "floor", false },
         { "under the ground, a corner within the margin of its edge", [new(9f, -1f, 0f), new(10f - Margin / 2f, -1f, 0f), new(9f, -1f, 1f)], "floor", false },
         { "above the ground", Corners(new(0f, 1f, 0f), 0.5f), "floor", false },
+        { "at the middle of a ball flattened to nothing", Corners(new(0f, 1f, 10f), 0f), "speck", false },
+        { "inside a ball, beside a ball flattened to nothing", Corners(new(0f, 1f, 10f), 1f), "speck ball", true },
         { "partly in a ball, partly under the ground", [new(0f, -1f, 5f), new(0.5f, -1f, 5f), new(0f, 1f, 10f)], "ball floor", false },
     };
 
@@ -92,6 +96,7 @@ public sealed class HiddenTrianglesTests
         "flat" => Sphere(FlatBall),
         "dome" => Dome(Ball),
         "floor" => Floor(),
+        "speck" => Sphere(Speck),
         _ => throw new ArgumentException(name),
     }).ToArray();
 

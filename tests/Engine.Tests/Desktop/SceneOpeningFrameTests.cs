@@ -45,11 +45,30 @@ public sealed class SceneOpeningFrameTests : IDisposable
         public void Shutdown() { }
     }
 
+    /// <summary>A warm-up that never runs out: each draw takes a millisecond of the test's clock and is noted by the frame run.</summary>
+    private sealed class EndlessWarmup(SteppedClock clock, DrawProbe probe) : IDesktopModule, IShaderWarmup
+    {
+        public List<long> StepFrames { get; } = new();
+
+        public bool WarmNext(ShaderWarmupPlan plan)
+        {
+            StepFrames.Add(probe.FramesRun + 1);
+            clock.Work(1);
+            return true;
+        }
+
+        public void Initialize(GameRuntime runtime) { }
+        public void AfterTick(GameRuntime runtime) { }
+        public void Draw3D(GameRuntime runtime, Camera camera) { }
+        public void DrawOverlay(GameRuntime runtime) { }
+        public void Shutdown() { }
+    }
+
     /// <summary>What a frame's tick does: how long it works before the game's frame, whether it opens a scene and asks for a screenshot.</summary>
     private readonly record struct FrameEvent(double WorkMs, bool OpensScene, bool Screenshot = false);
 
     private (DrawProbe Probe, DesktopHost Host, GameRuntime Runtime, FrameStatistics Statistics, long GameFrames) Run(
-        int targetFps, Dictionary<long, FrameEvent> events, long frames)
+        int targetFps, Dictionary<long, FrameEvent> events, long frames, Func<SteppedClock, DrawProbe, IDesktopModule>? extra = null)
     {
         var clock = new SteppedClock();
         var runtime = DesktopWindow.TinyScene();
@@ -60,6 +79,7 @@ public sealed class SceneOpeningFrameTests : IDisposable
         var statistics = new FrameStatistics();
         host.AddModule(probe);
         host.AddModule(new FrameStatsOverlay(statistics, clock));
+        if (extra != null) host.AddModule(extra(clock, probe));
         runtime.MakeCurrent();
         long gameFramesBefore = runtime.Time.FrameCount;
         int opened = 0;
@@ -110,6 +130,25 @@ public sealed class SceneOpeningFrameTests : IDisposable
             Assert.Equal(60, gameFrames);
             Assert.Equal(59, statistics.Snapshot().Frames);
             Assert.Equal(0, runtime.Log.ErrorCount);
+        }
+    }
+
+    [SkippableFact]
+    public void The_frame_that_first_shows_a_scene_opened_unshown_draws_no_warm_up()
+    {
+        EndlessWarmup? warmup = null;
+        var events = new Dictionary<long, FrameEvent> { [10] = new(3, OpensScene: true) };
+        var (probe, host, runtime, _, _) = Run(60, events, 14, (clock, p) => warmup = new EndlessWarmup(clock, p));
+        using (runtime)
+        using (host)
+        {
+            Assert.DoesNotContain(10, probe.Shown);
+            Assert.Contains(11, probe.Shown);
+            // The overlays' first draw of the scene is frame 11's work: the warm-up waits for frame 12.
+            Assert.DoesNotContain(10L, warmup!.StepFrames);
+            Assert.DoesNotContain(11L, warmup.StepFrames);
+            Assert.Contains(12L, warmup.StepFrames);
+            Assert.Contains(9L, warmup.StepFrames);
         }
     }
 

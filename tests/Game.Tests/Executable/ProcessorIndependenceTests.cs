@@ -23,10 +23,18 @@ public sealed class ProcessorIndependenceTests : IDisposable
         Skip.IfNot(Fma.IsSupported, "this processor has no fused multiply-add to turn off");
         var full = Start("full", new Dictionary<string, string>());
         var older = Start("older", new Dictionary<string, string> { ["DOTNET_EnableAVX2"] = "0", ["DOTNET_EnableFMA"] = "0" });
-        string fullReport = Finish(full), olderReport = Finish(older);
-
-        Assert.Contains("\"attemptLog\"", fullReport);
-        Assert.Equal(fullReport, olderReport);
+        try
+        {
+            string fullReport = Finish(full), olderReport = Finish(older);
+            Assert.Contains("\"attemptLog\"", fullReport);
+            Assert.Equal(fullReport, olderReport);
+        }
+        finally
+        {
+            // A failed or hung run must not leave the other game running after the test.
+            Stop(full);
+            Stop(older);
+        }
     }
 
     private sealed record Run(Process Process, Task<string> Output, Task<string> Errors);
@@ -49,11 +57,20 @@ public sealed class ProcessorIndependenceTests : IDisposable
         return new Run(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
     }
 
+    /// <summary>Far beyond the second or two a run takes: a game that plays on past it has hung.</summary>
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(2);
+
     private static string Finish(Run run)
     {
-        using var process = run.Process;
-        process.WaitForExit();
+        var process = run.Process;
+        Assert.True(process.WaitForExit(RunLimit), $"the game did not end within {RunLimit.TotalMinutes} minutes");
         Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}: {run.Errors.Result}");
         return run.Output.Result;
+    }
+
+    private static void Stop(Run run)
+    {
+        using var process = run.Process;
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
     }
 }
