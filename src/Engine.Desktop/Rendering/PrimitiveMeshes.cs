@@ -132,6 +132,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         return CoarseDetails;
     }
 
+    /// <summary>Whether two meshes draw the same triangles: one vertex array, as many triangles of it (a dome is its sphere's first half).</summary>
+    public static bool SameMesh(in Mesh a, in Mesh b) => a.VaoId == b.VaoId && a.TriangleCount == b.TriangleCount;
+
     /// <summary>The mesh of a shape at a detail from <see cref="DetailFor"/>.</summary>
     public Mesh MeshOf(PrimitiveShape shape, int detail) => shape switch
     {

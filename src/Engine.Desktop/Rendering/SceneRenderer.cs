@@ -209,7 +209,7 @@ internal sealed class SceneRenderer : IDisposable, IShaderWarmup
     }
 
     private static bool SameMesh(in OpaqueDraw a, in OpaqueDraw b) =>
-        a.Shape == b.Shape && a.Mesh.VaoId == b.Mesh.VaoId && a.Mesh.TriangleCount == b.Mesh.TriangleCount;
+        a.Shape == b.Shape && PrimitiveMeshes.SameMesh(a.Mesh, b.Mesh);
 
     private unsafe void DrawInstanced(int start, int end)
     {

@@ -113,7 +113,7 @@ internal sealed unsafe class TrimmedMeshes : IDisposable
     private void MakeDetail(MeshRenderer r, Trim trim, int detail)
     {
         var mesh = _meshes.MeshOf(r.Shape, detail);
-        if (detail > 0 && SameMesh(mesh, _meshes.MeshOf(r.Shape, detail - 1)))
+        if (detail > 0 && PrimitiveMeshes.SameMesh(mesh, _meshes.MeshOf(r.Shape, detail - 1)))
         {
             trim.Meshes[detail] = trim.Meshes[detail - 1]; // a shape with one detail: the same mesh
             return;
@@ -133,8 +133,6 @@ internal sealed unsafe class TrimmedMeshes : IDisposable
             new ReadOnlySpan<Vector2>(mesh.TexCoords, mesh.VertexCount), _kept.AsSpan(0, kept));
         trim.Owned[detail] = true;
     }
-
-    private static bool SameMesh(in Mesh a, in Mesh b) => a.VaoId == b.VaoId && a.TriangleCount == b.TriangleCount;
 
     // As the renderer places a mesh: its base matrix, then the renderer's placement in GL space.
     private Matrix4x4 WorldOf(MeshRenderer r) => _meshes.BaseOf(r.Shape) * DesktopSpace.ToGl(r.MeshToWorld);

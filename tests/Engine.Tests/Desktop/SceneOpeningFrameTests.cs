@@ -45,25 +45,6 @@ public sealed class SceneOpeningFrameTests : IDisposable
         public void Shutdown() { }
     }
 
-    /// <summary>A warm-up that never runs out: each draw takes a millisecond of the test's clock and is noted by the frame run.</summary>
-    private sealed class EndlessWarmup(SteppedClock clock, DrawProbe probe) : IDesktopModule, IShaderWarmup
-    {
-        public List<long> StepFrames { get; } = new();
-
-        public bool WarmNext(ShaderWarmupPlan plan)
-        {
-            StepFrames.Add(probe.FramesRun + 1);
-            clock.Work(1);
-            return true;
-        }
-
-        public void Initialize(GameRuntime runtime) { }
-        public void AfterTick(GameRuntime runtime) { }
-        public void Draw3D(GameRuntime runtime, Camera camera) { }
-        public void DrawOverlay(GameRuntime runtime) { }
-        public void Shutdown() { }
-    }
-
     /// <summary>What a frame's tick does: how long it works before the game's frame, whether it opens a scene and asks for a screenshot.</summary>
     private readonly record struct FrameEvent(double WorkMs, bool OpensScene, bool Screenshot = false);
 
@@ -138,7 +119,7 @@ public sealed class SceneOpeningFrameTests : IDisposable
     {
         EndlessWarmup? warmup = null;
         var events = new Dictionary<long, FrameEvent> { [10] = new(3, OpensScene: true) };
-        var (probe, host, runtime, _, _) = Run(60, events, 14, (clock, p) => warmup = new EndlessWarmup(clock, p));
+        var (probe, host, runtime, _, _) = Run(60, events, 14, (clock, p) => warmup = new EndlessWarmup(clock, () => p.FramesRun + 1));
         using (runtime)
         using (host)
         {

@@ -12,35 +12,13 @@ namespace Updraft.Engine.Tests.Desktop;
 [Collection(DesktopWindow.Collection)]
 public sealed class ShaderWarmupPacingTests
 {
-    /// <summary>A warm-up that never runs out: each draw takes a millisecond of the test's clock and is noted by frame.</summary>
-    private sealed class EndlessWarmup(SteppedClock clock) : IDesktopModule, IShaderWarmup
-    {
-        public DesktopHost? Host { get; set; }
-        public List<long> StepFrames { get; } = new();
-
-        public bool WarmNext(ShaderWarmupPlan plan)
-        {
-            StepFrames.Add(Host!.FramesDrawn + 1); // the frame being drawn
-            clock.Work(1);
-            return true;
-        }
-
-        public int StepsIn(long frame) => StepFrames.Count(f => f == frame);
-
-        public void Initialize(GameRuntime runtime) { }
-        public void AfterTick(GameRuntime runtime) { }
-        public void Draw3D(GameRuntime runtime, Camera camera) { }
-        public void DrawOverlay(GameRuntime runtime) { }
-        public void Shutdown() { }
-    }
-
     [SkippableFact]
     public void The_first_frame_draws_with_the_modules_programs_for_its_share_and_the_world_s_wait_for_the_second()
     {
         var clock = new SteppedClock();
         using var runtime = DesktopWindow.TinyScene();
         using var host = DesktopWindow.OpenOrSkip(runtime, clock: clock);
-        var warmup = new EndlessWarmup(clock) { Host = host };
+        var warmup = new EndlessWarmup(clock, () => host.FramesDrawn + 1); // the frame being drawn
         host.AddModule(warmup);
         runtime.MakeCurrent();
         int worldProgramsAfterFirst = -1;
@@ -63,7 +41,7 @@ public sealed class ShaderWarmupPacingTests
         using var runtime = DesktopWindow.TinyScene();
         runtime.Catalogue.RegisterScene("Other", _ => new SceneObject("other"));
         using var host = DesktopWindow.OpenOrSkip(runtime, clock: clock);
-        var warmup = new EndlessWarmup(clock) { Host = host };
+        var warmup = new EndlessWarmup(clock, () => host.FramesDrawn + 1); // the frame being drawn
         host.AddModule(warmup);
         runtime.MakeCurrent();
 
