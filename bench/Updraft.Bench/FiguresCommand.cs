@@ -75,7 +75,9 @@ internal static class FiguresCommand
         {
             foreach (var p in phases) { game.Restart(); game.Enter(p.Phase); game.Host.RunFrames(p.Frames); }
         });
-        Line(settled ? $"  (warm-up: {rounds} rounds of every phase until the JIT compiled nothing more)"
+        // Natively compiled there is nothing to compile: the rounds only fill the caches and the pools.
+        Line(BenchProcesses.IsNative ? $"  (warm-up: {rounds} rounds of every phase; natively compiled, no JIT)"
+            : settled ? $"  (warm-up: {rounds} rounds of every phase until the JIT compiled nothing more)"
             : $"  (warm-up: the JIT was still compiling after {rounds} rounds of every phase; the figures may be high)");
 
         foreach (var (phase, name, frames) in phases)
@@ -119,57 +121,55 @@ internal static class FiguresCommand
 
     private static void Taps()
     {
-        var bench = new TapBenchmark();
-        bench.Setup();
-        try
+        using (var tap = new GalleryTap())
         {
-            for (int i = 0; i < 20; i++) bench.Tap();
+            for (int i = 0; i < 20; i++) tap.Tap();
             const int taps = 50;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < taps; i++) bench.Tap();
+            for (int i = 0; i < taps; i++) tap.Tap();
             long perTap = (GC.GetAllocatedBytesForCurrentThread() - allocated) / taps;
             Line(F($"tap on a gallery button with its settling frames (budget 0 B): {perTap} B a tap"));
         }
-        finally { bench.Cleanup(); }
         Line("");
     }
 
     // ---- child processes ----
 
-    private static string BenchDll => typeof(FiguresCommand).Assembly.Location;
-
-    /// <summary>The hello world the benchmarks' build copies beside them (bench/HelloWorld, in hello/).</summary>
-    private static string HelloWorldDll
+    /// <summary>
+    /// Runs a process; returns each line of its output with the milliseconds since the start at which it arrived, the total,
+    /// and the last lines of its standard error (to tell why a process failed).
+    /// </summary>
+    private static (List<(double Ms, string Text)> Lines, double TotalMs, int ExitCode, string Errors) Spawn(ProcessCommand command)
     {
-        get
-        {
-            string dll = Path.Combine(AppContext.BaseDirectory, "hello", "HelloWorld.dll");
-            return File.Exists(dll) ? dll
-                : throw new BenchSetupException($"The hello world is not at {dll}: build or publish bench/Updraft.Bench, which copies bench/HelloWorld there.");
-        }
-    }
-
-    /// <summary>Runs a process; returns each line of its output with the milliseconds since the start at which it arrived, and the total.</summary>
-    private static (List<(double Ms, string Text)> Lines, double TotalMs, int ExitCode) Spawn(params string[] args)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
+        var info = new ProcessStartInfo(command.FileName) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Arguments) info.ArgumentList.Add(a);
         var lines = new List<(double, string)>();
+        var errors = new Queue<string>();
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
         process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add((clock.Elapsed.TotalMilliseconds, e.Data)); };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (errors)
+            {
+                errors.Enqueue(e.Data);
+                if (errors.Count > 8) errors.Dequeue();
+            }
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         process.WaitForExit();
         double total = clock.Elapsed.TotalMilliseconds;
-        return (lines, total, process.ExitCode);
+        return (lines, total, process.ExitCode, string.Join('\n', errors));
     }
+
+    private static string Said(string errors) => errors.Length == 0 ? "." : "; its standard error ended:\n" + errors;
 
     private static List<(double Ms, string Text)> Child(string name)
     {
-        var run = Spawn(BenchDll, "child", name);
-        if (run.ExitCode != 0) throw new BenchSetupException($"The figure child '{name}' failed with exit code {run.ExitCode}.");
+        var run = Spawn(BenchProcesses.Bench(Environment.ProcessPath, AppContext.BaseDirectory).With("child", name));
+        if (run.ExitCode != 0) throw new BenchSetupException($"The figure child '{name}' failed with exit code {run.ExitCode}{Said(run.Errors)}");
         return run.Lines;
     }
 
@@ -196,16 +196,21 @@ internal static class FiguresCommand
     private static void StartUp()
     {
         const int runs = 5;
-        string hello = HelloWorldDll;
-        Spawn(hello); // the first run of anything pays for the disk cache
+        var hello = BenchProcesses.HelloWorld(AppContext.BaseDirectory);
+        var nativeHello = BenchProcesses.NativeHelloWorld(AppContext.BaseDirectory);
+        // The first run of anything pays for the disk cache.
+        Spawn(hello);
+        if (nativeHello is { } n) Spawn(n);
         Child("startup-headless");
-        var helloTimes = Enumerable.Range(0, runs).Select(_ => Spawn(hello)).Select(r => r.ExitCode == 0 && r.Lines.Count == 1
-            ? r.TotalMs : throw new BenchSetupException($"The hello world at {hello} did not greet (exit code {r.ExitCode}).")).Order().ToList();
+        var helloTimes = HelloWorldTimes(hello, runs);
+        var nativeHelloTimes = nativeHello is { } native ? HelloWorldTimes(native, runs) : null;
         var headlessRuns = Enumerable.Range(0, runs).Select(_ => Child("startup-headless")).ToList();
         var headless = headlessRuns.Select(h => StartUpSteps.At(h, "interactive", "headless")).Order().ToList();
-        Line("start-up from a cold process (median of 5)");
-        Line(F($"  hello world process                       {helloTimes[runs / 2],7:0} ms"));
-        Line(F($"  headless to the first interactive frame  {headless[runs / 2],7:0} ms  ({headless[runs / 2] / helloTimes[runs / 2]:0.0}x hello world; budget 3x)"));
+        Line($"start-up from a cold process (median of 5; this bench and its game {(BenchProcesses.IsNative ? "natively compiled" : "run by the dotnet host")})");
+        Line(F($"  hello world process (dotnet hello/HelloWorld.dll: the budget's yardstick)  {helloTimes[runs / 2],7:0} ms"));
+        Line(nativeHelloTimes is { } nh ? F($"  hello world process, natively compiled (hello-native/)        {nh[runs / 2],7:0} ms")
+            : "  hello world process, natively compiled: none (a publish of the bench makes hello-native/)");
+        Line(F($"  headless to the first interactive frame  {headless[runs / 2],7:0} ms  ({headless[runs / 2] / helloTimes[runs / 2]:0.0}x the dotnet hello world; budget 3x)"));
         Line("  headless, each step ended at: " + StartUpSteps.Medians(headlessRuns, "headless"));
         if (!HasDisplay()) { Line("  windowed: no display (run under xvfb-run)"); Line(""); return; }
         var windowed = Enumerable.Range(0, runs).Select(_ => Child("startup-windowed")).ToList();
@@ -216,6 +221,11 @@ internal static class FiguresCommand
         Line("  windowed, each step ended at: " + StartUpSteps.Medians(windowed, "windowed"));
         Line("");
     }
+
+    /// <summary>The sorted process times of <paramref name="runs"/> runs of a hello world, each checked to have greeted.</summary>
+    private static List<double> HelloWorldTimes(ProcessCommand hello, int runs) =>
+        Enumerable.Range(0, runs).Select(_ => Spawn(hello)).Select(r => r.ExitCode == 0 && r.Lines.Count == 1 ? r.TotalMs
+            : throw new BenchSetupException($"The hello world {hello.FileName} {string.Join(' ', hello.Arguments)} did not greet (exit code {r.ExitCode}){Said(r.Errors)}")).Order().ToList();
 
     private static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -251,15 +261,15 @@ internal static class FiguresCommand
     /// <summary>The game itself in its window at its 60 fps cap, the bot playing for a minute, measured by its own --stats.</summary>
     private static void CappedFlight()
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Updraft.dll");
+        var game = BenchProcesses.Game(BenchProcesses.IsNative, AppContext.BaseDirectory);
         string data = Path.Combine(Path.GetTempPath(), "updraft-figures-" + Guid.NewGuid().ToString("N"));
-        var run = Spawn(game, "--autoplay", "--seconds", "60", "--stats", "--report", "--data-dir", data);
+        var run = Spawn(game.With("--autoplay", "--seconds", "60", "--stats", "--report", "--data-dir", data));
         var json = string.Join('\n', run.Lines.Select(l => l.Text));
         int start = json.IndexOf('{');
-        if (run.ExitCode != 0 || start < 0) throw new BenchSetupException($"The game did not run windowed (exit code {run.ExitCode}).");
+        if (run.ExitCode != 0 || start < 0) throw new BenchSetupException($"The game did not run windowed (exit code {run.ExitCode}){Said(run.Errors)}");
         var report = System.Text.Json.Nodes.JsonNode.Parse(json[start..])!;
         var stats = report["stats"]!;
-        Line($"window at the 60 fps cap, the bot playing 60 s, the game's own --stats (budget: no frame over 16.7 ms)");
+        Line($"window at the 60 fps cap, the bot playing 60 s, the game's own --stats ({game.FileName}; budget: no frame over 16.7 ms)");
         Line(F($"  {(int)report["frames"]!} frames, {(int)report["attempts"]!} attempts: p50 {(double)stats["p50Ms"]!} ms, p99 {(double)stats["p99Ms"]!} ms, max {(double)stats["maxMs"]!} ms, {(int)stats["slowFrames"]!} frames over 16.7 ms"));
         Line(F($"  collections gen0 {(int)stats["gen0"]!} gen1 {(int)stats["gen1"]!} gen2 {(int)stats["gen2"]!}, {(long)stats["allocatedBytesAfterWarmup"]!} bytes allocated after the warm-up, peak resident {(double)stats["peakResidentMB"]!} MB"));
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }

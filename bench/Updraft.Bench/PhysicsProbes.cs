@@ -1,4 +1,6 @@
+#if !NATIVE_BENCH
 using System.Reflection;
+#endif
 using Project.Game;
 using Project.Game.Bot;
 using Updraft.Engine;
@@ -100,7 +102,8 @@ internal static class PhysicsProbes
                     var fresh = NewArrays(world, seen);
                     if (bytes == 0 || attempt == 0) continue;
                     Console.WriteLine($"{phase} attempt {attempt} frame {frame}: {bytes} B (before the engine's step {split.Parts[0]}, in it {split.Parts[1]}, after it {split.Parts[2]}); "
-                        + (fresh.Count == 0 ? "no new array of the engine's" : "new: " + string.Join("; ", fresh)));
+                        + (BenchProcesses.IsNative ? "the engine's arrays are named only under the JIT"
+                            : fresh.Count == 0 ? "no new array of the engine's" : "new: " + string.Join("; ", fresh)));
                 }
                 Console.WriteLine($"{phase} attempt {attempt}: {total} B in {frame} frames");
             }
@@ -111,6 +114,11 @@ internal static class PhysicsProbes
     /// <summary>Arrays reached from the world (through the engine's objects and collections) never seen before, with where they hang.</summary>
     private static List<string> NewArrays(Jitter2.World world, HashSet<object> seen)
     {
+#if NATIVE_BENCH
+        // The walk reads every field of the engine's objects by reflection, and a natively compiled build keeps
+        // no field metadata for what it never reflects on: only the bytes of each part of a frame are told here.
+        return [];
+#else
         var fresh = new List<string>();
         var visited = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var stack = new Stack<(object Value, string Path)>();
@@ -150,8 +158,10 @@ internal static class PhysicsProbes
             if (ns.StartsWith("Jitter2", StringComparison.Ordinal) || ns.StartsWith("System.Collections", StringComparison.Ordinal)) PushFields(value, path, stack);
         }
         return fresh;
+#endif
     }
 
+#if !NATIVE_BENCH
     private static readonly Dictionary<Type, bool> Holds = new();
 
     /// <summary>Whether values of the type can lead to other objects (plain structs of numbers cannot).</summary>
@@ -176,6 +186,8 @@ internal static class PhysicsProbes
                 else if (field.FieldType.IsGenericType || field.FieldType.Namespace?.StartsWith("Jitter2", StringComparison.Ordinal) == true) PushFields(item, name, stack);
             }
     }
+
+#endif
 
     /// <summary>Splits a fixed step's bytes at the physics engine's step: the runtime systems just before and after the physics world's.</summary>
     private sealed class StepSplit

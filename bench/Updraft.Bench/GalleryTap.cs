@@ -1,4 +1,3 @@
-using BenchmarkDotNet.Attributes;
 using Project.Game.Content;
 using Project.Game.Content.Gallery;
 using Updraft.Engine;
@@ -10,17 +9,15 @@ namespace Updraft.Bench;
 /// <summary>
 /// One tap on an animated button of the gallery (the camera switch: the press and release, the
 /// button's bounce, the click sound, the camera blend and the status line), with the half second
-/// of frames the button takes to settle; the allocation column is the bytes of one tap.
+/// of frames the button takes to settle. The figures count its bytes; the tap suite times it.
 /// </summary>
-[MemoryDiagnoser]
-public class TapBenchmark
+public sealed class GalleryTap : IDisposable
 {
     private const int SettleFrames = 28;
-    private HeadlessHost _host = null!;
-    private System.Numerics.Vector2 _button;
+    private readonly HeadlessHost _host;
+    private readonly System.Numerics.Vector2 _button;
 
-    [GlobalSetup]
-    public void Setup()
+    public GalleryTap()
     {
         _host = new HeadlessHost(new RuntimeOptions { Headless = true, LogWriter = TextWriter.Null });
         GameContent.Register(_host.Runtime);
@@ -43,13 +40,11 @@ public class TapBenchmark
         throw new BenchSetupException($"The gallery has no '{name}'.");
     }
 
-    [Benchmark]
     public void Tap()
     {
         _host.Tap(_button.X, _button.Y);
         _host.RunFrames(SettleFrames);
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Dispose() => _host.Dispose();
 }
