@@ -20,8 +20,6 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     /// <summary>The smallest window kept (the command line's smallest side).</summary>
     public const int MinSide = 200;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     /// <summary>
     /// The placement stored at <paramref name="path"/>; null when there is none, or when the file is
     /// damaged (not JSON, wrong fields, sizes out of range), which is logged once and then ignored:
@@ -32,7 +30,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         if (!File.Exists(path)) return null;
         try
         {
-            var stored = JsonSerializer.Deserialize<Stored>(BoundedFile.ReadAllText(path, MaxFileBytes), Json);
+            var stored = JsonSerializer.Deserialize(BoundedFile.ReadAllText(path, MaxFileBytes), WindowPlacementJsonContext.Default.Stored);
             if (stored is { Width: >= MinSide and <= 32768, Height: >= MinSide and <= 32768, X: > -100_000 and < 100_000, Y: > -100_000 and < 100_000 })
                 return new WindowPlacement(stored.X, stored.Y, stored.Width, stored.Height, stored.Fullscreen);
             log?.Warning($"The window placement in '{path}' is out of range; the window opens at its default place.");
@@ -50,7 +48,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(new Stored { X = X, Y = Y, Width = Width, Height = Height, Fullscreen = Fullscreen }, Json));
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(new Stored { X = X, Y = Y, Width = Width, Height = Height, Fullscreen = Fullscreen }, WindowPlacementJsonContext.Default.Stored));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -84,7 +82,7 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     }
 
     // The file's form: plain fields, so a missing one reads as 0 and is refused by the range check.
-    private sealed class Stored
+    internal sealed class Stored
     {
         public int X { get; set; }
         public int Y { get; set; }

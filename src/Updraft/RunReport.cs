@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Project.Common;
 using Project.Game;
 using Updraft.Engine;
@@ -10,50 +9,42 @@ namespace Updraft;
 /// <summary>The JSON summary printed by --report; its member names are a contract that scripts rely on.</summary>
 public static class RunReport
 {
-    public static JsonObject Build(GameRuntime runtime, FrameStatisticsSnapshot? stats = null)
+    public static RunReportData Build(GameRuntime runtime, FrameStatisticsSnapshot? stats = null)
     {
-        var scenes = new JsonArray();
+        var scenes = new List<string>();
         foreach (var s in runtime.Scenes.LoadedScenes) scenes.Add(s.Key);
         var director = SceneObject.FindFirstObjectByType<Director>();
         var record = director?.SaveData.Game.Data;
-        var report = new JsonObject
-        {
-            ["frames"] = runtime.Time.FrameCount,
-            ["realTime"] = Math.Round(runtime.Time.RealTime, 3),
-            ["gameTime"] = Math.Round(runtime.Time.GameTime, 3),
-            ["scenes"] = scenes,
-            ["activeScene"] = runtime.Scenes.ActiveScene?.Key,
-            ["state"] = GameSceneManager.ExistsInstance ? GameSceneManager.Instance.State.ToString() : null,
+        return new RunReportData(
+            Frames: runtime.Time.FrameCount,
+            RealTime: Math.Round(runtime.Time.RealTime, 3),
+            GameTime: Math.Round(runtime.Time.GameTime, 3),
+            Scenes: scenes,
+            ActiveScene: runtime.Scenes.ActiveScene?.Key,
+            State: GameSceneManager.ExistsInstance ? GameSceneManager.Instance.State.ToString() : null,
             // The saved record as the game holds it (null before it is loaded).
-            ["stage"] = record?.Stage,
-            ["coins"] = record?.Coin,
-            ["sizeLevel"] = record?.SizeLevel,
-            ["speedLevel"] = record?.SpeedLevel,
-            ["coinLevel"] = record?.CoinLevel,
-            ["highScore"] = record != null && record.HighScore > 0f ? Math.Round(record.HighScore, 2) : null,
-            ["attempts"] = director?.Attempts.Count ?? 0,
-            ["stagesWon"] = director?.Attempts.StagesWon ?? 0,
-            ["attemptLog"] = AttemptLog(director),
-            ["fatalError"] = runtime.Application.FatalError,
-            ["errors"] = runtime.Log.ErrorCount,
+            Stage: record?.Stage,
+            Coins: record?.Coin,
+            SizeLevel: record?.SizeLevel,
+            SpeedLevel: record?.SpeedLevel,
+            CoinLevel: record?.CoinLevel,
+            HighScore: record != null && record.HighScore > 0f ? Math.Round(record.HighScore, 2) : null,
+            Attempts: director?.Attempts.Count ?? 0,
+            StagesWon: director?.Attempts.StagesWon ?? 0,
+            AttemptLog: AttemptLog(director),
+            FatalError: runtime.Application.FatalError,
+            Errors: runtime.Log.ErrorCount)
+        {
+            Stats = stats is { } figures ? RunStatistics.ToReport(figures) : null,
         };
-        if (stats is { } figures) report["stats"] = RunStatistics.ToJson(figures);
-        return report;
     }
 
-    private static JsonArray AttemptLog(Director? director)
+    private static List<RunReportAttempt> AttemptLog(Director? director)
     {
-        var log = new JsonArray();
+        var log = new List<RunReportAttempt>();
         if (director == null) return log;
         foreach (var a in director.Attempts.Records)
-            log.Add(new JsonObject
-            {
-                ["stage"] = a.Stage,
-                ["outcome"] = a.Outcome.ToString(),
-                ["height"] = Math.Round(a.Height, 2),
-                ["coinsCollected"] = a.CoinsCollected,
-                ["perfect"] = a.Perfect,
-            });
+            log.Add(new RunReportAttempt(a.Stage, a.Outcome.ToString(), Math.Round(a.Height, 2), a.CoinsCollected, a.Perfect));
         return log;
     }
 
@@ -61,5 +52,9 @@ public static class RunReport
     public static void Print(GameRuntime runtime, TextWriter output, FrameStatisticsSnapshot? stats = null) =>
         output.WriteLine(ToJson(Build(runtime, stats)));
 
-    public static string ToJson(JsonObject report) => report.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    public static string ToJson(RunReportData report) => JsonSerializer.Serialize(report, RunReportJsonContext.Default.RunReportData);
+
+    /// <summary>A report as printed; throws <see cref="JsonException"/> when the text is not one.</summary>
+    public static RunReportData Parse(string json) =>
+        JsonSerializer.Deserialize(json, RunReportJsonContext.Default.RunReportData) ?? throw new JsonException("The report is null.");
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Project.Game;
 using Updraft.Engine;
 using Updraft.Engine.Diagnostics;
@@ -27,18 +26,9 @@ internal sealed class RunStatistics
     }
 
     /// <summary>The members of the report's <c>stats</c>; their names are a contract as the report's are.</summary>
-    public static JsonObject ToJson(FrameStatisticsSnapshot s) => new()
-    {
-        ["p50Ms"] = Math.Round(s.P50Ms, 3),
-        ["p99Ms"] = Math.Round(s.P99Ms, 3),
-        ["maxMs"] = Math.Round(s.MaxMs, 3),
-        ["slowFrames"] = s.SlowFrames,
-        ["gen0"] = s.Gen0,
-        ["gen1"] = s.Gen1,
-        ["gen2"] = s.Gen2,
-        ["allocatedBytesAfterWarmup"] = s.AllocatedBytesAfterWarmup,
-        ["peakResidentMB"] = Math.Round(s.PeakResidentMB, 1),
-    };
+    public static RunReportStats ToReport(FrameStatisticsSnapshot s) => new(
+        Math.Round(s.P50Ms, 3), Math.Round(s.P99Ms, 3), Math.Round(s.MaxMs, 3), s.SlowFrames,
+        s.Gen0, s.Gen1, s.Gen2, s.AllocatedBytesAfterWarmup, Math.Round(s.PeakResidentMB, 1));
 
     /// <summary>The figures as a small table, for a run without --report.</summary>
     public static void PrintTable(FrameStatisticsSnapshot s, TextWriter output)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -15,7 +16,8 @@ namespace Updraft.Engine.Hosting;
 /// code calls it (<see cref="WarmVectorSineCosine"/>). A run also has a bare physics world made and stepped
 /// early on a thread of its own (<see cref="WarmPhysicsWorldNow"/>). It starts once per process and runs
 /// while the splash screen shows; the frame loop never waits for it (a method both need is compiled
-/// once, by whichever gets there first).
+/// once, by whichever gets there first). Where nothing is compiled at run time (a natively compiled
+/// publish, see <see cref="RuntimeCode.IsCompiledAtRunTime"/>) the warm-up has nothing to do and does not start.
 /// </summary>
 public static class CodeWarmup
 {
@@ -29,8 +31,23 @@ public static class CodeWarmup
     /// <summary>What stopped the warm-up early, if anything (the game goes on without it).</summary>
     public static Exception? Failure { get; private set; }
 
-    /// <summary>Starts the warm-up of <paramref name="assemblies"/> (the first call only).</summary>
+    /// <summary>
+    /// Starts the warm-up of <paramref name="assemblies"/> (the first call only); where nothing is compiled
+    /// at run time it only sets <see cref="Done"/>.
+    /// </summary>
     public static void Start(params Assembly[] assemblies)
+    {
+        if (!RuntimeCode.IsCompiledAtRunTime)
+        {
+            Done.Set();
+            return;
+        }
+        StartThread(assemblies);
+    }
+
+    [RequiresUnreferencedCode(PreparesEveryType)]
+    [RequiresDynamicCode(EmitsCode)]
+    private static void StartThread(Assembly[] assemblies)
     {
         lock (Gate)
         {
@@ -39,6 +56,9 @@ public static class CodeWarmup
             _thread.Start();
         }
     }
+
+    private const string PreparesEveryType = "Prepares every method of every type of the assemblies, which a trimmed build may lack.";
+    private const string EmitsCode = "Emits a method at run time.";
 
     /// <summary>
     /// Makes and steps a bare physics world of its own now, on a thread of its own beside the assemblies'
@@ -57,6 +77,8 @@ public static class CodeWarmup
         }
     }
 
+    [RequiresUnreferencedCode(PreparesEveryType)]
+    [RequiresDynamicCode(EmitsCode)]
     private static void Run(Assembly[] assemblies)
     {
         try
@@ -116,6 +138,7 @@ public static class CodeWarmup
     /// other code), so it is called here from a method emitted at run time, which the runtime always
     /// compiles optimised; small, medium and large angles take each of its paths.
     /// </summary>
+    [RequiresDynamicCode(EmitsCode)]
     private static void WarmVectorSineCosine()
     {
         var sinCos = OptimisedCall<Func<Vector128<float>, (Vector128<float>, Vector128<float>)>>(
@@ -126,6 +149,7 @@ public static class CodeWarmup
     }
 
     /// <summary>A delegate that passes its arguments on to <paramref name="method"/>, compiled optimised.</summary>
+    [RequiresDynamicCode(EmitsCode)]
     private static TDelegate OptimisedCall<TDelegate>(MethodInfo method) where TDelegate : Delegate
     {
         var parameters = method.GetParameters().Select(p => p.ParameterType).ToArray();
@@ -137,6 +161,7 @@ public static class CodeWarmup
         return forward.CreateDelegate<TDelegate>();
     }
 
+    [RequiresUnreferencedCode(PreparesEveryType)]
     private static void Prepare(Assembly assembly)
     {
         Type?[] types;

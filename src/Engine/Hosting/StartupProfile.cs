@@ -10,7 +10,8 @@ namespace Updraft.Engine.Hosting;
 /// beside the executable (a publish records it by letting the game play itself headless); a run uses a
 /// copy of it in the data folder's cache, which the runtime rewrites as the run ends, so that a
 /// player's later starts follow their own play. Without a profile, or a cache that can be written, a
-/// run compiles as it goes, as before.
+/// run compiles as it goes, as before. Where nothing is compiled at run time (a natively compiled publish)
+/// there is nothing to profile, and it does not start.
 /// </summary>
 public static class StartupProfile
 {
@@ -28,6 +29,7 @@ public static class StartupProfile
     /// </summary>
     public static void Start(string dataPath)
     {
+        if (!RuntimeCode.IsCompiledAtRunTime) return;
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
         new Thread(() => StartFrom(dataPath)) { IsBackground = true, Name = "Start-up profile" }.Start();
     }

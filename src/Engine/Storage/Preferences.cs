@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Updraft.Engine.Storage;
 
@@ -15,7 +16,9 @@ public sealed class Preferences
     /// <summary>The largest preferences file read; real ones hold a few short strings.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // Only what JSON requires is escaped: a key's quote is backslash-quote, not \u0022.
+    private static readonly JsonTypeInfo<Dictionary<string, string>> Json =
+        new PreferencesJsonContext(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }).DictionaryStringString;
     private readonly Dictionary<string, string> _values;
     private bool _dirty;
 
@@ -63,7 +66,7 @@ public sealed class Preferences
     public void Save()
     {
         if (!_dirty) return;
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_values, JsonOptions));
+        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_values, Json));
         _dirty = false;
     }
 
@@ -74,7 +77,7 @@ public sealed class Preferences
         if (!File.Exists(path)) return new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(BoundedFile.ReadAllText(path, MaxFileBytes), JsonOptions)
+            var values = JsonSerializer.Deserialize(BoundedFile.ReadAllText(path, MaxFileBytes), Json)
                 ?? throw new InvalidDataException($"'{path}' holds no preferences.");
             return new Dictionary<string, string>(values, StringComparer.Ordinal);
         }

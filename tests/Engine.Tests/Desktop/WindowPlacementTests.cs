@@ -22,6 +22,20 @@ public class WindowPlacementFileTests : IDisposable
         Assert.Null(WindowPlacement.Load(Path.Combine(_folder, "none.json"), null));
     }
 
+    [Fact]
+    public void A_file_written_by_an_earlier_version_reads_and_is_written_again_to_the_byte()
+    {
+        // As the game wrote it before its JSON was generated at build time.
+        const string earlier = "{\n  \"x\": -1280,\n  \"y\": 24,\n  \"width\": 540,\n  \"height\": 960,\n  \"fullscreen\": true\n}";
+        File.WriteAllText(File1, earlier);
+        var placement = WindowPlacement.Load(File1, null);
+        Assert.Equal(new WindowPlacement(-1280, 24, 540, 960, true), placement);
+
+        File.Delete(File1);
+        placement!.Save(File1, null);
+        Assert.Equal(earlier.ReplaceLineEndings(), File.ReadAllText(File1).ReplaceLineEndings());
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"x\":1,\"y\":2,\"width\":\"wide\",\"height\":900}")]

@@ -30,6 +30,30 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_by_an_earlier_version_reads_and_is_written_again_to_the_byte()
+    {
+        // As the game wrote it before its JSON was generated at build time: only what JSON requires is
+        // escaped, control characters as \u, a character beyond the basic plane as its two halves.
+        const string earlier = """{"Main_Data/GameData":"cipher+text/with=padding==","quote\"back\\slash":"line\nbreak\ttab <tag> & 'single' é 漢字 \u0001 \uD83C\uDF88","empty":""}""";
+        var values = new[]
+        {
+            ("Main_Data/GameData", "cipher+text/with=padding=="),
+            ("quote\"back\\slash", "line\nbreak\ttab <tag> & 'single' é 漢字 \u0001 \U0001F388"),
+            ("empty", ""),
+        };
+        File.WriteAllText(FilePath, earlier);
+        var read = new Preferences(FilePath);
+        Assert.Null(read.LoadError);
+        Assert.Equal(values, values.Select(v => (v.Item1, read.GetString(v.Item1, "absent"))));
+
+        File.Delete(FilePath);
+        var written = new Preferences(FilePath);
+        foreach (var (key, value) in values) written.SetString(key, value);
+        written.Save();
+        Assert.Equal(earlier, File.ReadAllText(FilePath));
+    }
+
+    [Fact]
     public void An_unreadable_file_starts_empty_and_is_kept_aside()
     {
         File.WriteAllText(FilePath, "{broken");

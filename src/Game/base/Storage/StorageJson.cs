@@ -1,6 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
+using Updraft.Engine.Storage;
 
 /// <summary>
 /// The JSON form of the storage files and of stored records: compact, public fields included,
@@ -14,12 +14,13 @@ public static class StorageJson
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         WriteIndented = false,
-        // The values the game stores are generated at build time; any other type is read by reflection.
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(StorageJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        // The values the game stores are generated at build time; any other type is read by reflection
+        // where the build allows it.
+        TypeInfoResolver = GeneratedJson.WithReflectionFallback(StorageJsonContext.Default),
     };
 
-    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string ToJson<T>(T value) => GeneratedJson.Serialize(value, Options);
 
     /// <summary>Parses <paramref name="json"/>; throws <see cref="JsonException"/> when it is not valid JSON of T.</summary>
-    public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+    public static T? FromJson<T>(string json) => GeneratedJson.Deserialize<T>(json, Options);
 }

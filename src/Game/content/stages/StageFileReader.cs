@@ -46,7 +46,7 @@ public static class StageFileReader
     public static StageLayout Parse(string text, string source)
     {
         StageFile? file;
-        try { file = JsonSerializer.Deserialize<StageFile>(text, Options); }
+        try { file = GeneratedJson.Deserialize<StageFile>(text, Options); }
         catch (JsonException ex) { throw new StageFileException(source, $"is not a valid stage file: {ex.Message}", ex); }
         if (file == null) throw new StageFileException(source, "is empty.");
         return Check(file, new Checker(source));

@@ -1,6 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
+using Updraft.Engine.Storage;
 
 namespace MyLib;
 
@@ -18,7 +18,8 @@ internal static class FrameworkJson
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         ReadCommentHandling = JsonCommentHandling.Disallow,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Skip,
-        // The game's own records are generated at build time; any other type is read by reflection.
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(FrameworkJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+        // The game's own records are generated at build time; any other type is read by reflection where
+        // the build allows it.
+        TypeInfoResolver = GeneratedJson.WithReflectionFallback(FrameworkJsonContext.Default),
     };
 }

@@ -2,6 +2,7 @@ using Updraft.Engine;
 using Updraft.Engine.Assets;
 using Updraft.Engine.Diagnostics;
 using Updraft.Engine.Security;
+using Updraft.Engine.Storage;
 
 namespace MyLib.MasterData;
 
@@ -103,7 +104,7 @@ public abstract partial class BaseMasterDataStore
     {
         ArgumentNullException.ThrowIfNull(json);
         Wrapper<T>? wrapper;
-        try { wrapper = System.Text.Json.JsonSerializer.Deserialize<Wrapper<T>>("{ \"list\": " + json + "}", FrameworkJson.Options); }
+        try { wrapper = GeneratedJson.Deserialize<Wrapper<T>>("{ \"list\": " + json + "}", FrameworkJson.Options); }
         catch (System.Text.Json.JsonException ex) { throw new FormatException($"The table text is not a JSON array of {typeof(T).Name} rows: {ex.Message}", ex); }
         var rows = wrapper?.list ?? throw new FormatException($"The table text is not a JSON array of {typeof(T).Name} rows.");
         int missing = rows.IndexOf(null!);

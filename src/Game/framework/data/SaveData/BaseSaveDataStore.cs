@@ -29,7 +29,7 @@ public abstract partial class BaseSaveDataStore
             var cipherText = PeltoStorageManager.Load<string>(fileName, tag)
                 ?? throw new InvalidDataException("the stored value is null");
             var json = StringCipher.Decrypt(cipherText);
-            return JsonSerializer.Deserialize<T>(json, FrameworkJson.Options)
+            return GeneratedJson.Deserialize<T>(json, FrameworkJson.Options)
                 ?? throw new InvalidDataException("the record is empty");
         }
         catch (Exception ex) when (IsDamage(ex))
@@ -40,7 +40,7 @@ public abstract partial class BaseSaveDataStore
 
     private static void SaveCore<T>(PeltoStorageFilename fileName, string tag, T data) where T : BaseSaveData
     {
-        var json = JsonSerializer.Serialize(data, FrameworkJson.Options);
+        var json = GeneratedJson.Serialize(data, FrameworkJson.Options);
         PeltoStorageManager.Save(fileName, tag, StringCipher.Encrypt(json));
     }
 
