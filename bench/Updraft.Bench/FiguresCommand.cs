@@ -54,7 +54,8 @@ internal static class FiguresCommand
         catch (IOException) { }
         // Software GL under a virtual display is what a machine without a GPU draws with.
         string display = HasDisplay() ? ", display " + Environment.GetEnvironmentVariable("DISPLAY") : ", no display";
-        return $"{cpu}, {Environment.ProcessorCount} logical cores{load}, {RuntimeInformation.OSDescription}, .NET {Environment.Version}{display}";
+        string build = BenchProcesses.IsNative ? "natively compiled" : "run by the dotnet host, with the JIT (behind ReadyToRun code where published)";
+        return $"{cpu}, {Environment.ProcessorCount} logical cores{load}, {RuntimeInformation.OSDescription}, .NET {Environment.Version}{display}; this bench {build}";
     }
 
     // ---- (a)(b) one headless frame and its allocations, by phase ----
