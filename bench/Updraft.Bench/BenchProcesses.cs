@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Updraft.Bench;
 
 /// <summary>A process to start: the file to run and the arguments before the caller's own.</summary>
@@ -17,8 +15,15 @@ public readonly record struct ProcessCommand(string FileName, IReadOnlyList<stri
 /// </summary>
 public static class BenchProcesses
 {
-    /// <summary>Whether this process runs natively compiled code (no JIT to hand anything to).</summary>
-    public static bool IsNative => !RuntimeFeature.IsDynamicCodeSupported;
+    /// <summary>
+    /// Whether this bench was compiled natively (no JIT). Told by the build, not asked of the runtime: a
+    /// runtime configuration can switch dynamic code off under the JIT too.
+    /// </summary>
+#if NATIVE_BENCH
+    public static bool IsNative => true;
+#else
+    public static bool IsNative => false;
+#endif
 
     private static string Executable(string name) => OperatingSystem.IsWindows() ? name + ".exe" : name;
 

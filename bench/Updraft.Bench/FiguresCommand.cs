@@ -270,7 +270,7 @@ internal static class FiguresCommand
         if (run.ExitCode != 0 || start < 0) throw new BenchSetupException($"The game did not run windowed (exit code {run.ExitCode}){Said(run.Errors)}");
         var report = System.Text.Json.Nodes.JsonNode.Parse(json[start..])!;
         var stats = report["stats"]!;
-        Line($"window at the 60 fps cap, the bot playing 60 s, the game's own --stats ({game.FileName}; budget: no frame over 16.7 ms)");
+        Line($"window at the 60 fps cap, the bot playing 60 s, the game's own --stats ({string.Join(' ', [game.FileName, .. game.Arguments])}; budget: no frame over 16.7 ms)");
         Line(F($"  {(int)report["frames"]!} frames, {(int)report["attempts"]!} attempts: p50 {(double)stats["p50Ms"]!} ms, p99 {(double)stats["p99Ms"]!} ms, max {(double)stats["maxMs"]!} ms, {(int)stats["slowFrames"]!} frames over 16.7 ms"));
         Line(F($"  collections gen0 {(int)stats["gen0"]!} gen1 {(int)stats["gen1"]!} gen2 {(int)stats["gen2"]!}, {(long)stats["allocatedBytesAfterWarmup"]!} bytes allocated after the warm-up, peak resident {(double)stats["peakResidentMB"]!} MB"));
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
