@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -26,17 +25,9 @@ public static class GeneratedJson
     public static bool ReflectionFallbackEnabled => JsonSerializer.IsReflectionEnabledByDefault;
 #pragma warning restore IL4000
 
-    private static readonly ConcurrentDictionary<Type, bool> Reflected = new();
-
-    /// <summary>
-    /// The types read or written by reflection so far in this process: none of the game's own may be
-    /// among them, as a natively compiled publish has no reflection to fall back on.
-    /// </summary>
-    public static IReadOnlyCollection<Type> TypesResolvedByReflection => (IReadOnlyCollection<Type>)Reflected.Keys;
-
     /// <summary><paramref name="generated"/>, then (where <see cref="ReflectionFallbackEnabled"/>) reflection for any other type.</summary>
     public static IJsonTypeInfoResolver WithReflectionFallback(IJsonTypeInfoResolver generated) =>
-        ReflectionFallbackEnabled ? JsonTypeInfoResolver.Combine(generated, new NotedReflection()) : generated;
+        ReflectionFallbackEnabled ? JsonTypeInfoResolver.Combine(generated, new DefaultJsonTypeInfoResolver()) : generated;
 
     /// <summary>
     /// The reader and writer of <typeparamref name="T"/> under <paramref name="options"/>; throws
@@ -48,17 +39,4 @@ public static class GeneratedJson
 
     public static T? Deserialize<T>(string json, JsonSerializerOptions options) => JsonSerializer.Deserialize(json, TypeInfo<T>(options));
 
-    /// <summary>The framework's reflection, noting each type it is asked for (once per options: they keep what they got).</summary>
-    [RequiresUnreferencedCode("Reads types by reflection.")]
-    [RequiresDynamicCode("Reads types by reflection.")]
-    private sealed class NotedReflection : IJsonTypeInfoResolver
-    {
-        private readonly DefaultJsonTypeInfoResolver _reflection = new();
-
-        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
-        {
-            Reflected.TryAdd(type, true);
-            return _reflection.GetTypeInfo(type, options);
-        }
-    }
 }
