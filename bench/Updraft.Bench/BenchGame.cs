@@ -77,6 +77,14 @@ public sealed class BenchGame : IDisposable
     public void WaitUntilPlayable() => RunUntil(() => IsPlayable, 1200, "The stage did not become playable");
 
     /// <summary>
+    /// Runs frames until the music loop, made on a worker from the start on, is ready. Headless frames run
+    /// so fast that a natively compiled bench's few warm-up rounds can be over before then, and the music's
+    /// first start (once a process, a second into a player's run) would fall in the timed frames.
+    /// </summary>
+    public void WaitUntilMusicIsMade() =>
+        RunUntil(() => Runtime.Catalogue.IsReady(global::SoundRecipes.MusicName), 1_000_000, "The music loop was not made");
+
+    /// <summary>
     /// Presses the input panel and keeps it pressed: the balloon fills. The fill time is stretched
     /// so that the phase lasts as long as a benchmark measures it.
     /// </summary>

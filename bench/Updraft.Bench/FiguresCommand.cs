@@ -67,6 +67,9 @@ internal static class FiguresCommand
         Line("  phase        frames   mean us   p99 us   max us   B/frame   gen0 gen1 gen2   cpu us");
         using var game = new BenchGame();
         game.WaitUntilPlayable();
+        game.WaitUntilMusicIsMade();
+        // Its first call binds the system's library (natively some 3.6 KB of the first timed frames' bytes).
+        ThreadCpu.Milliseconds();
         var phases = new (GameState Phase, string Name, int Frames)[]
         {
             (GameState.Inflate, "inflating", 600), (GameState.Fly, "flying", 240), (GameState.Fall, "falling", 100), (GameState.Result, "result", 600),

@@ -61,9 +61,14 @@ internal sealed class BodyPool
         }
     }
 
-    /// <summary>After the step: the stock's shapes go and its bodies wait here.</summary>
+    /// <summary>
+    /// After the step: the stock's contacts get their lock entries, the stock's shapes go and its
+    /// bodies wait here.
+    /// </summary>
     public void EndStock()
     {
+        foreach (var (body, _) in _crowd)
+            foreach (var contact in body.Contacts) PrepareLock(contact);
         foreach (var (body, shape) in _crowd)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -72,6 +77,21 @@ internal sealed class BodyPool
         foreach (var (body, _) in _crowd) _roomy.Add(body);
         foreach (var (body, _) in _crowd) Return(body);
         _crowd.Clear();
+    }
+
+    /// <summary>
+    /// Locks <paramref name="contact"/> once. The engine keeps a body's contacts in a set, which takes
+    /// each contact's identity hash code, and locks a contact every step it adds points to it. Natively
+    /// compiled, the first lock of an object whose hash code sits in its header moves both into a lock
+    /// entry taken from the managed heap (64 bytes); under the JIT the runtime keeps those entries
+    /// outside it. The stock's contacts, hashed in their one step, go back to the engine's pool of
+    /// contacts when their shapes go, and play takes its contacts from that pool: locked once here,
+    /// they already have their entries, and a first contact in play allocates nothing.
+    /// </summary>
+    private static void PrepareLock(Arbiter contact)
+    {
+        Monitor.Enter(contact);
+        Monitor.Exit(contact);
     }
 
     /// <summary>
