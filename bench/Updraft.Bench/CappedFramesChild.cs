@@ -66,6 +66,15 @@ internal static class CappedFramesChild
         // Over the waits of the frames of play: sleeps that woke over 1, 2 and 3 ms late, spins with a gap over 0.1, 0.5 and 1 ms.
         private readonly int[] _oversleeps = new int[3], _spinGaps = new int[3];
         private int _waits;
+        // The scheduler's view of the frame thread as its wait began; over the late waits, those that
+        // waited for a core for over half their lateness, and those blocked more often than they slept.
+        private ThreadSchedule.Reading _beforeWait;
+        private int _lateQueued, _lateBlocked;
+        // Over every wait of play: waited for a core over 0.5 and 2 ms; blocked more often than they slept.
+        private readonly int[] _waitsQueued = new int[2];
+        private int _waitsBlocked;
+        private TimeSpan? _slice; // the frame thread's scheduler slice in play
+        private double _lastAfterSpin; // the last frame's end, read this long after its spin ended (-1: it did not spin)
         private long _frameStart, _ticked, _presented;
         // With --loads: where the frame's draw went (the world with its effects, the overlays, the rest).
         private long _tickPass, _worldDrawn, _overlaysDrawn;
@@ -94,7 +103,11 @@ internal static class CappedFramesChild
             host.PassEnded = pass =>
             {
                 long now = Stopwatch.GetTimestamp();
-                if (pass is FramePass.Present or FramePass.Unshown) _presented = now;
+                if (pass is FramePass.Present or FramePass.Unshown)
+                {
+                    _presented = now;
+                    _beforeWait = ThreadSchedule.Now();
+                }
                 else if (pass == FramePass.Tick) _tickPass = now;
                 else if (pass == FramePass.Effects) _worldDrawn = now;
                 else if (pass == FramePass.Overlay) _overlaysDrawn = now;
@@ -126,15 +139,21 @@ internal static class CappedFramesChild
             bool shown = _host.FramesDrawn != _framesShown; // a frame not shown drew only the world
             _framesShown = _host.FramesDrawn;
             var waited = _clock.TakeFrame();
-            if (_frameStart != 0) Judge(runtime, now, collected, threadMs, processMs, shown, waited);
+            var scheduled = ThreadSchedule.Now() - _beforeWait;
+            if (_frameStart != 0) Judge(runtime, now, collected, threadMs, processMs, shown, waited, scheduled);
+            _lastAfterSpin = waited.SpinEndStamp == 0 ? -1 : Ms(waited.SpinEndStamp, now);
             _frameStart = now;
             _afterOpening = _opened != null;
             _opened = null;
-            if (!_interactive && RunStatistics.IsInteractive) InteractiveAt = runtime.Time.RealTime;
+            if (!_interactive && RunStatistics.IsInteractive)
+            {
+                InteractiveAt = runtime.Time.RealTime;
+                _slice = Updraft.Engine.Desktop.Platform.FrameThreadSlice.Current();
+            }
             _interactive |= RunStatistics.IsInteractive;
         }
 
-        private void Judge(GameRuntime runtime, long now, bool collected, double threadCpuMs, double processCpuMs, bool shown, WaitTimingClock.FrameWait waited)
+        private void Judge(GameRuntime runtime, long now, bool collected, double threadCpuMs, double processCpuMs, bool shown, WaitTimingClock.FrameWait waited, ThreadSchedule.Reading scheduled)
         {
             _frames++;
             double total = Ms(_frameStart, now), tick = Ms(_frameStart, _ticked), draw = Ms(_ticked, _presented), wait = Ms(_presented, now);
@@ -165,6 +184,9 @@ internal static class CappedFramesChild
             if (_interactive && waited.Sleeps + (waited.Spun > TimeSpan.Zero ? 1 : 0) > 0)
             {
                 _waits++;
+                if (scheduled.QueuedNs > 500_000) _waitsQueued[0]++;
+                if (scheduled.QueuedNs > 2_000_000) _waitsQueued[1]++;
+                if (scheduled.Blocked > waited.Sleeps) _waitsBlocked++;
                 for (int i = 0; i < 3; i++)
                 {
                     if (waited.LongestOversleep.TotalMilliseconds > i + 1) _oversleeps[i]++;
@@ -179,8 +201,14 @@ internal static class CappedFramesChild
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"slow {_framesRun} at {runtime.Time.RealTime:0.00} s: {total:0.00} ms ({cause}, {Phase()}{(collected ? ", collected" : "")}): tick {tick:0.00}, draw {draw:0.00}, wait {wait:0.00}; processor {threadCpuMs:0.0} ms on the frame thread, {processCpuMs:0.0} in all"));
             if (tick + draw <= PeriodMs) // the work fitted: the wait ended late
+            {
+                double queuedMs = scheduled.QueuedNs / 1e6;
+                long extraBlocks = scheduled.Blocked - waited.Sleeps;
+                if (_interactive && queuedMs >= (total - PeriodMs) / 2) _lateQueued++;
+                if (_interactive && extraBlocks > 0) _lateBlocked++;
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  its wait: {waited.Sleeps} sleeps of {waited.Asked.TotalMilliseconds:0} ms took {waited.Slept.TotalMilliseconds:0.00} (the latest woke {waited.LongestOversleep.TotalMilliseconds:0.00} late), then {waited.Spun.TotalMilliseconds:0.00} ms spun (the longest gap {waited.LongestSpinGap.TotalMilliseconds:0.00})"));
+                    $"  its wait: {waited.Sleeps} sleeps of {waited.Asked.TotalMilliseconds:0.00} ms took {waited.Slept.TotalMilliseconds:0.00} (the latest woke {waited.LongestOversleep.TotalMilliseconds:0.00} late), then {waited.Spun.TotalMilliseconds:0.00} ms spun (the longest gap {waited.LongestSpinGap.TotalMilliseconds:0.00}; the frame's end read {(waited.SpinEndStamp == 0 ? 0 : Ms(waited.SpinEndStamp, now)):0.000} ms after it, the last frame's {_lastAfterSpin:0.000}); the scheduler: ran {scheduled.RanNs / 1e6:0.00} ms, waited for a core {queuedMs:0.00}, blocked {scheduled.Blocked} times, preempted {scheduled.Preempted}, major faults {scheduled.MajorFaults}"));
+            }
         }
 
         private string DrawParts() => string.Create(CultureInfo.InvariantCulture,
@@ -200,6 +228,9 @@ internal static class CappedFramesChild
             Console.Out.WriteLine(string.Create(c, $"  tick and draw over the period: {_workOver} (longest {_longestWork:0.00} ms)"));
             Console.Out.WriteLine(string.Create(c, $"  work within the period, the wait ended late: {_wokeLate} (longest {_longestLate:0.00} ms)"));
             Console.Out.WriteLine(string.Create(c, $"  waits of the frames of play: {_waits}; a sleep woke over 1, 2, 3 ms late in {_oversleeps[0]}, {_oversleeps[1]}, {_oversleeps[2]}; a spin lost its core over 0.1, 0.5, 1 ms in {_spinGaps[0]}, {_spinGaps[1]}, {_spinGaps[2]}"));
+            Console.Out.WriteLine(string.Create(c, $"  the frame thread's scheduler slice: {(_slice is { } slice ? slice.TotalMilliseconds.ToString("0.000", c) + " ms" : "not reported")}"));
+            Console.Out.WriteLine(string.Create(c, $"  waits that waited for a core over 0.5, 2 ms: {_waitsQueued[0]}, {_waitsQueued[1]}; blocked more often than they slept: {_waitsBlocked}"));
+            Console.Out.WriteLine(string.Create(c, $"  of the late waits, waiting for a core over half the lateness: {_lateQueued}; blocked more often than they slept: {_lateBlocked}"));
             Console.Out.WriteLine(string.Create(c, $"  frames with a collection (the loads behind the splash and the fade): {_reloads}, the longest {_longestReload:0.00} ms"));
         }
 
