@@ -26,15 +26,18 @@ internal sealed class WaitTimingClock : IFrameClock
         }
     }
 
-    public void Sleep(int milliseconds)
+    public TimeSpan SleepResolution => _inner.SleepResolution;
+
+    public void Sleep(TimeSpan duration)
     {
         var before = _inner.Now;
-        _inner.Sleep(milliseconds);
+        _inner.Sleep(duration);
         var slept = _inner.Now - before;
+        var asked = TimeSpan.FromTicks(duration.Ticks / SleepResolution.Ticks * SleepResolution.Ticks);
         _frame.Sleeps++;
-        _frame.Asked += TimeSpan.FromMilliseconds(milliseconds);
+        _frame.Asked += asked;
         _frame.Slept += slept;
-        _frame.LongestOversleep = Max(_frame.LongestOversleep, slept - TimeSpan.FromMilliseconds(milliseconds));
+        _frame.LongestOversleep = Max(_frame.LongestOversleep, slept - asked);
         _spinning = false;
     }
 
@@ -44,6 +47,7 @@ internal sealed class WaitTimingClock : IFrameClock
         _spinning = true;
         _inner.Spin();
         _frame.SpinEnd = _inner.Now;
+        _frame.SpinEndStamp = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>The last frame's wait, and a fresh start for the next.</summary>
@@ -71,6 +75,7 @@ internal sealed class WaitTimingClock : IFrameClock
     {
         public int Sleeps;
         public TimeSpan Asked, Slept, LongestOversleep, LongestSpinGap, SpinStart, SpinEnd;
+        public long SpinEndStamp; // the Stopwatch's reading as the spin ended
         public readonly TimeSpan Spun => SpinEnd - SpinStart;
     }
 }

@@ -181,6 +181,10 @@ public sealed class DesktopHost : IDisposable
         ThrowIfDisposed();
         if (_running) throw new InvalidOperationException("The window loop is already running.");
         _running = true;
+        // The frame thread sleeps through each frame's wait and the driver's fences: short turns let it
+        // have a core back on time when other programs keep every core busy.
+        var slice = FrameThreadSlice.Shorten();
+        _pacer.SpinMargin = slice.Changed ? FrameThreadSlice.SpinMargin : FramePacer.DefaultSpinMargin;
         try
         {
             while (!_disposeWhenStopped && !Raylib.WindowShouldClose() && !Runtime.Application.QuitRequested)
@@ -192,6 +196,7 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            slice.Restore();
             _running = false;
             _screenshots.FailPending(Runtime.Time.GameTime, Report);
             if (_disposeWhenStopped) Dispose();

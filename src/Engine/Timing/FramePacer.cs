@@ -4,14 +4,17 @@ namespace Updraft.Engine.Timing;
 /// Holds a frame loop to a frame rate on an absolute schedule: each frame's deadline is one period
 /// after the previous deadline, not after the previous frame's end, so a wait that wakes a little
 /// late does not push every later frame back. The wait sleeps most of the way and spins the last
-/// <see cref="SpinMargin"/>, as a sleep can wake a millisecond or more late. A frame that ends past
+/// <see cref="SpinMargin"/>, as a sleep can wake late. A frame that ends past
 /// its deadline is not waited for; one that ends more than half a period late starts the schedule
 /// again from its end instead of racing through short frames to catch up.
 /// </summary>
 public sealed class FramePacer(IFrameClock clock)
 {
-    /// <summary>How much of each wait is spun rather than slept.</summary>
-    public static readonly TimeSpan SpinMargin = TimeSpan.FromMilliseconds(2);
+    /// <summary>
+    /// The spin margin for a thread that may wait for a core once its sleep ends: on a busy machine an
+    /// ordinary thread often wakes a millisecond or two late.
+    /// </summary>
+    public static readonly TimeSpan DefaultSpinMargin = TimeSpan.FromMilliseconds(2);
 
     private readonly IFrameClock _clock = clock ?? throw new ArgumentNullException(nameof(clock));
     private TimeSpan _period;
@@ -19,6 +22,7 @@ public sealed class FramePacer(IFrameClock clock)
     private long _framesSinceStart;
     private bool _scheduled;
     private int _framesPerSecond;
+    private TimeSpan _spinMargin = DefaultSpinMargin;
 
     /// <summary>Frames a second to hold to; 0 waits for nothing (as fast as it goes).</summary>
     public int FramesPerSecond
@@ -31,6 +35,17 @@ public sealed class FramePacer(IFrameClock clock)
             _framesPerSecond = value;
             _period = value == 0 ? TimeSpan.Zero : TimeSpan.FromTicks(TimeSpan.TicksPerSecond / value);
             _scheduled = false; // a new rate starts its schedule at the next frame's end
+        }
+    }
+
+    /// <summary>How much of the end of each wait is spun rather than slept.</summary>
+    public TimeSpan SpinMargin
+    {
+        get => _spinMargin;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, TimeSpan.Zero);
+            _spinMargin = value;
         }
     }
 
@@ -76,10 +91,11 @@ public sealed class FramePacer(IFrameClock clock)
 
     private void WaitUntil(TimeSpan deadline, TimeSpan now)
     {
+        // A sleep can end early (a signal) as well as late: sleep again while there is room to.
         while (true)
         {
-            int sleep = (int)(deadline - now - SpinMargin).TotalMilliseconds;
-            if (sleep < 1) break;
+            var sleep = deadline - now - _spinMargin;
+            if (sleep < _clock.SleepResolution) break;
             _clock.Sleep(sleep);
             now = _clock.Now;
         }

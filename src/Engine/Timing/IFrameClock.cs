@@ -6,8 +6,11 @@ public interface IFrameClock
     /// <summary>The time on a clock that never steps back.</summary>
     TimeSpan Now { get; }
 
-    /// <summary>Gives the processor away for about <paramref name="milliseconds"/> (the system may wake it later).</summary>
-    void Sleep(int milliseconds);
+    /// <summary>The shortest sleep worth asking for; <see cref="Sleep"/> rounds down to a multiple of it.</summary>
+    TimeSpan SleepResolution { get; }
+
+    /// <summary>Gives the processor away for about <paramref name="duration"/> (the system may wake it later).</summary>
+    void Sleep(TimeSpan duration);
 
     /// <summary>A moment of busy waiting, for the last part of a wait where a sleep would wake too late.</summary>
     void Spin();

@@ -51,8 +51,26 @@ public class FramePacerTests
 
         // 60 frames of 4 ms work leave 60 waits of 12.67 ms: whole milliseconds are slept down to the
         // margin, so each wait spins between 2 and 3 ms.
-        Assert.InRange(clock.Spun, 60 * FramePacer.SpinMargin, 60 * (FramePacer.SpinMargin + TimeSpan.FromMilliseconds(1) + SpinStep));
+        Assert.InRange(clock.Spun, 60 * FramePacer.DefaultSpinMargin, 60 * (FramePacer.DefaultSpinMargin + TimeSpan.FromMilliseconds(1) + SpinStep));
         Assert.InRange(clock.Slept, 60 * TimeSpan.FromMilliseconds(9.5), 60 * TimeSpan.FromMilliseconds(10.7));
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.15)] // a sleep that wakes nearly the whole margin late
+    public void With_fine_sleeps_and_a_short_margin_a_wait_sleeps_to_the_margin_and_still_ends_on_the_schedule(double oversleepMs)
+    {
+        // A thread that has its core back as soon as its sleep ends: sleeps to the 50 µs, a 0.2 ms margin.
+        var clock = new SteppedClock { SleepResolution = TimeSpan.FromMicroseconds(50), Oversleep = TimeSpan.FromMilliseconds(oversleepMs) };
+        var margin = TimeSpan.FromMilliseconds(0.2);
+        var pacer = new FramePacer(clock) { FramesPerSecond = 60, SpinMargin = margin };
+        double[] work = [4, 9.5, 16.2, 0.1, 12];
+        var intervals = Run(pacer, clock, Enumerable.Repeat(work, 12).SelectMany(w => w));
+
+        Assert.All(intervals, i => Assert.InRange(i.TotalMilliseconds, 16.6, 16.7));
+        // Each of the 60 waits spins at most the margin and one sleep step, never the default 2 ms.
+        Assert.InRange(clock.Spun, 60 * (margin - TimeSpan.FromMilliseconds(oversleepMs)) - SpinStep * 60, 60 * (margin + TimeSpan.FromMicroseconds(50) + SpinStep));
+        Assert.Throws<ArgumentOutOfRangeException>(() => pacer.SpinMargin = TimeSpan.FromTicks(-1));
     }
 
     [Fact]

@@ -12,9 +12,11 @@ internal sealed class SteppedClock : IFrameClock
     public TimeSpan Slept { get; private set; }
     public TimeSpan Spun { get; private set; }
 
-    public void Sleep(int milliseconds)
+    public TimeSpan SleepResolution { get; init; } = TimeSpan.FromMilliseconds(1);
+
+    public void Sleep(TimeSpan duration)
     {
-        var span = TimeSpan.FromMilliseconds(milliseconds) + Oversleep;
+        var span = TimeSpan.FromTicks(duration.Ticks / SleepResolution.Ticks * SleepResolution.Ticks) + Oversleep;
         Now += span;
         Slept += span;
     }
