@@ -9,7 +9,7 @@ public enum Waveform { Sine, Triangle, Square, Saw }
 /// </summary>
 public sealed class SoundSynth
 {
-    private readonly float[] _buffer;
+    private float[]? _buffer; // null once built: the clip holds it
     private readonly Random _noise = new(12345); // fixed seed: the same sound every run
 
     public SoundSynth(float seconds, int sampleRate = AudioMixer.DefaultSampleRate)
@@ -17,10 +17,11 @@ public sealed class SoundSynth
         if (!(seconds > 0f)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A sound must last a while.");
         SampleRate = sampleRate;
         _buffer = new float[(int)MathF.Ceiling(seconds * sampleRate)];
+        Duration = _buffer.Length / (float)sampleRate;
     }
 
     public int SampleRate { get; }
-    public float Duration => _buffer.Length / (float)SampleRate;
+    public float Duration { get; }
 
     /// <summary>The frequency in Hz of a MIDI note number (69 = A4 = 440 Hz).</summary>
     public static float Note(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
@@ -35,6 +36,7 @@ public sealed class SoundSynth
         Waveform wave = Waveform.Sine, float attack = 0.005f, float decay = 0f, float release = 0.02f,
         float endFrequency = float.NaN, float vibratoHz = 0f, float vibratoDepth = 0f, bool wrap = false)
     {
+        var buffer = Buffer;
         int first = (int)(start * SampleRate);
         int count = (int)(duration * SampleRate);
         float f1 = float.IsNaN(endFrequency) ? frequency : endFrequency;
@@ -42,10 +44,10 @@ public sealed class SoundSynth
         for (int i = 0; i < count; i++)
         {
             int at = first + i;
-            if (at >= _buffer.Length)
+            if (at >= buffer.Length)
             {
                 if (!wrap) break;
-                at %= _buffer.Length;
+                at %= buffer.Length;
             }
             if (at < 0) continue;
             float t = i / (float)SampleRate;
@@ -54,7 +56,7 @@ public sealed class SoundSynth
             if (vibratoDepth > 0f) freq *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
             phase += freq / SampleRate;
             phase -= Math.Floor(phase);
-            _buffer[at] += amplitude * Envelope(t, duration, attack, decay, release) * Wave(wave, (float)phase);
+            buffer[at] += amplitude * Envelope(t, duration, attack, decay, release) * Wave(wave, (float)phase);
         }
         return this;
     }
@@ -63,11 +65,12 @@ public sealed class SoundSynth
     public SoundSynth Noise(float start, float duration, float amplitude = 0.3f, float cutoff = 4000f, float endCutoff = float.NaN,
         float attack = 0.002f, float decay = 0f, float release = 0.02f)
     {
+        var buffer = Buffer;
         int first = (int)(start * SampleRate);
         int count = (int)(duration * SampleRate);
         float c1 = float.IsNaN(endCutoff) ? cutoff : endCutoff;
         float y = 0f;
-        for (int i = 0; i < count && first + i < _buffer.Length; i++)
+        for (int i = 0; i < count && first + i < buffer.Length; i++)
         {
             if (first + i < 0) continue;
             float t = i / (float)SampleRate;
@@ -75,17 +78,22 @@ public sealed class SoundSynth
             float fc = cutoff + (c1 - cutoff) * u;
             float k = 1f - MathF.Exp(-2f * MathF.PI * fc / SampleRate);
             y += k * ((float)_noise.NextDouble() * 2f - 1f - y);
-            _buffer[first + i] += amplitude * Envelope(t, duration, attack, decay, release) * y;
+            buffer[first + i] += amplitude * Envelope(t, duration, attack, decay, release) * y;
         }
         return this;
     }
 
-    /// <summary>The mixed sound, scaled so its peak is <paramref name="peak"/> (quieter sounds are raised to it too).</summary>
+    /// <summary>
+    /// The mixed sound, scaled so its peak is <paramref name="peak"/> (quieter sounds are raised to it too).
+    /// The clip takes the synthesiser's buffer instead of a copy (the music loop's is 3 MB, and a second one
+    /// of each sound as they are made at start-up brought a full collection into the first frames), so a
+    /// synthesiser builds one clip and adds nothing after it.
+    /// </summary>
     public AudioClip Build(string name, float peak = 0.7f)
     {
+        var samples = TakeBuffer();
         float max = 0f;
-        foreach (float s in _buffer) max = MathF.Max(max, MathF.Abs(s));
-        var samples = (float[])_buffer.Clone();
+        foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
         if (max > 0f)
         {
             float k = peak / max;
@@ -93,6 +101,15 @@ public sealed class SoundSynth
         }
         return AudioClip.Create(name, samples, SampleRate, 1);
     }
+
+    private float[] TakeBuffer()
+    {
+        var buffer = Buffer;
+        _buffer = null;
+        return buffer;
+    }
+
+    private float[] Buffer => _buffer ?? throw new InvalidOperationException("This sound has been built into a clip; a synthesiser builds one.");
 
     private static float Envelope(float t, float duration, float attack, float decay, float release)
     {
