@@ -235,12 +235,16 @@ public static class MainSceneBuilder
 
     private static GameSoundManager BuildSound(GameRuntime runtime)
     {
+        // The clips may still be in the making on their workers (the jingles take longer than the splash's
+        // first frames): the sound manager takes each once it is made, or waits for it on its first play.
         var catalogue = runtime.Catalogue;
+        DeferredAsset<AudioClip> Clip(string key) =>
+            new(catalogue, key, ex => runtime.Log.Warning($"Sound '{key}' could not be loaded: {ex.Message}"));
         return new SceneObject("GameSoundManager").AddComponent<GameSoundManager>(s =>
         {
-            s.ButtonClickSe = catalogue.LoadAsset<AudioClip>(SoundRecipes.ButtonClickName);
-            s._seResultSuccess = catalogue.LoadAsset<AudioClip>(SoundRecipes.WinJingleName);
-            s._seResultFailure = catalogue.LoadAsset<AudioClip>(SoundRecipes.LossJingleName);
+            s.SetButtonClickSe(Clip(SoundRecipes.ButtonClickName));
+            s._seResultSuccess = Clip(SoundRecipes.WinJingleName);
+            s._seResultFailure = Clip(SoundRecipes.LossJingleName);
         });
     }
 }

@@ -1,4 +1,5 @@
 using MyLib.Utility;
+using Updraft.Engine.Assets;
 using Updraft.Engine.Audio;
 
 namespace Project.Game;
@@ -6,20 +7,28 @@ namespace Project.Game;
 /// <summary>The main scene's sounds: the two result jingles with their vibration patterns, and the click of its base.</summary>
 public sealed class GameSoundManager : CommonSoundManager
 {
-    // Set in the scene.
-    internal AudioClip? _seResultSuccess;
-    internal AudioClip? _seResultFailure;
+    // Set in the scene: the jingles are synthesised on workers and taken once they are made.
+    internal DeferredAsset<AudioClip>? _seResultSuccess;
+    internal DeferredAsset<AudioClip>? _seResultFailure;
 
-    private Dictionary<GameSe, (AudioClip? Clip, SeVibration Vibration)>? _seTable;
+    private Dictionary<GameSe, (DeferredAsset<AudioClip>? Clip, SeVibration Vibration)>? _seTable;
+
+    /// <summary>Takes the jingles that are made by now, so that the first result loads nothing.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        _seResultSuccess?.TakeIfReady();
+        _seResultFailure?.TakeIfReady();
+    }
 
     public (AudioClip? Clip, SeVibration Vibration) GetSeData(GameSe se)
     {
-        _seTable ??= new Dictionary<GameSe, (AudioClip?, SeVibration)>
+        _seTable ??= new Dictionary<GameSe, (DeferredAsset<AudioClip>?, SeVibration)>
         {
             [GameSe.ResultSuccess] = (_seResultSuccess, SeVibration.Triple),
             [GameSe.ResultFailure] = (_seResultFailure, SeVibration.Once),
         };
-        return _seTable.TryGetValue(se, out var data) ? data : (null, SeVibration.None);
+        return _seTable.TryGetValue(se, out var data) ? (data.Clip?.Value, data.Vibration) : (null, SeVibration.None);
     }
 
     public void PlaySe(GameSe se)
