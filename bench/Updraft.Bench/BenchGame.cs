@@ -30,6 +30,7 @@ public sealed class BenchGame : IDisposable
         // As the game's launcher does: the code is compiled ahead on a worker.
         GameLauncher.StartCodeWarmup();
         CodeWarmup.WarmPhysicsWorldNow();
+        GameLauncher.WarmComponentHooks();
         _dataPath = Path.Combine(Path.GetTempPath(), "updraft-bench-" + Guid.NewGuid().ToString("N"));
         // As the launcher does: the shipped start-up profile is compiled on a worker (a first run's copy of it).
         StartupProfile.Start(_dataPath);

@@ -35,6 +35,7 @@ internal static class CappedFramesChild
         using var runtime = new GameRuntime(new RuntimeOptions { DataPath = data, LogWriter = TextWriter.Null });
         var first = GameLauncher.Prepare(runtime, options); // attaches the bot
         CodeWarmup.WarmPhysicsWorldNow(); // as the launcher does
+        GameLauncher.WarmComponentHooks();
         var clock = new WaitTimingClock();
         var hostOptions = clock.Pacing(DesktopLauncher.HostOptions(options, scripted: false, Path.Combine(data, WindowPlacement.FileName)));
         using var host = new DesktopHost(runtime, hostOptions);

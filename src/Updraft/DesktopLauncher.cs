@@ -47,6 +47,7 @@ internal static class DesktopLauncher
         // (some 100 ms, nearly all of it the GL driver's), so that the splash's frame that makes the game's
         // world does not pay the engine's first run (some 6 ms of its tick).
         CodeWarmup.WarmPhysicsWorldNow();
+        GameLauncher.WarmComponentHooks();
         StartUpStep?.Invoke("physics");
         // Made before the window: what they can prepare without it (the UI font) runs while it opens.
         var modules = DesktopModules.Create().ToList();

@@ -22,6 +22,7 @@ public static class GameLauncher
         {
             StartCodeWarmup();
             CodeWarmup.WarmPhysicsWorldNow();
+            WarmComponentHooks();
         }
         if (options.ScreenshotAllDirectory != null) return RunScreenshotTour(options, output, errors);
         InputScript? script = options.InputScriptPath != null ? InputScript.Load(options.InputScriptPath) : null;
@@ -44,6 +45,9 @@ public static class GameLauncher
             ? HeadlessLauncher.Run(runtimeOptions, options, script, output, errors)
             : DesktopLauncher.Run(runtimeOptions, options, script, output, errors);
     }
+
+    /// <summary>Which per-frame hooks the game's and the engine's component types override, looked up on a worker from now on.</summary>
+    internal static void WarmComponentHooks() => CodeWarmup.WarmComponentHooksNow(typeof(GameContent).Assembly, typeof(GameRuntime).Assembly);
 
     internal static void StartCodeWarmup() => CodeWarmup.Start(typeof(GameContent).Assembly, typeof(GameRuntime).Assembly);
 

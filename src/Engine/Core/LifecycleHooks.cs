@@ -41,6 +41,28 @@ internal static class LifecycleHooks
         return c.Hooks;
     }
 
+    /// <summary>
+    /// Looks up the hooks of every component type of <paramref name="assembly"/> now (a warm-up worker does,
+    /// so that the frames that first wake these types find them known).
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ComponentsKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = ComponentsKept)] // as the native compiler names it
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ComponentsKept)] // as the analyser names it
+    public static void LearnComponentTypesOf(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { types = ex.Types; }
+        foreach (var type in types)
+            if (type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsSubclassOf(typeof(Component))) Lookup(type);
+    }
+
+    private const string ComponentsKept = "A trimmed build keeps the methods of every component type it keeps (Component asks for them), "
+        + "and a type it removed is never made, so its hooks are never asked for; one it lists no metadata for is looked up when first made.";
+
+    /// <summary>Whether the hooks of <paramref name="type"/> have been looked up.</summary>
+    public static bool IsKnown(Type type) => ByType.ContainsKey(type);
+
     private static FrameHooks Lookup([DynamicallyAccessedMembers(Hooked)] Type type)
     {
         if (!ByType.TryGetValue(type, out var known)) known = ByType.GetOrAdd(type, Find(type));

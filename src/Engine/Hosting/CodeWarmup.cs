@@ -24,6 +24,7 @@ public static class CodeWarmup
     private static readonly object Gate = new();
     private static Thread? _thread;
     private static BackgroundWork? _physics;
+    private static BackgroundWork? _hooks;
 
     /// <summary>Set once everything is compiled.</summary>
     public static ManualResetEventSlim Done { get; } = new(false);
@@ -75,6 +76,30 @@ public static class CodeWarmup
             _physics = new BackgroundWork("Physics warm-up", PhysicsWorld.WarmUp);
             _physics.Start();
         }
+    }
+
+    /// <summary>
+    /// Looks up now, on a thread of its own, which per-frame hooks each component type of
+    /// <paramref name="assemblies"/> overrides (the first call only), in every kind of build: a natively
+    /// compiled one reads that through its reflection metadata, and the splash's frame that builds the main
+    /// scene's last slice and wakes its objects spent some 2 ms of its 3 looking up their types.
+    /// </summary>
+    public static void WarmComponentHooksNow(params Assembly[] assemblies)
+    {
+        lock (Gate)
+        {
+            if (_hooks != null) return;
+            _hooks = new BackgroundWork("Hook warm-up", () => { foreach (var assembly in assemblies) LifecycleHooks.LearnComponentTypesOf(assembly); });
+            _hooks.Start();
+        }
+    }
+
+    /// <summary>Waits for <see cref="WarmComponentHooksNow"/>'s lookups to end (tests); throws what stopped them.</summary>
+    internal static void WaitForComponentHooks()
+    {
+        BackgroundWork? hooks;
+        lock (Gate) hooks = _hooks;
+        hooks?.Wait();
     }
 
     [RequiresUnreferencedCode(PreparesEveryType)]
