@@ -66,14 +66,19 @@ public static class CodeWarmup
     /// preparation (the first call only): a headless run's splash makes the game's world in its third frame,
     /// where the physics engine's first run (its types, its first calls) took some 6 ms, and the next frame's
     /// first step compiled the engine's stepping (2 to 4 ms). The window starts the code warm-up once its
-    /// first frame is shown, but this while the window opens (the world costs some 1.5 MB).
+    /// first frame is shown, but this while the window opens (the world costs some 1.5 MB). Before it, the
+    /// thread makes the bare world the game's will take (<see cref="PhysicsWorld.MakeWorldAhead"/>).
     /// </summary>
     public static void WarmPhysicsWorldNow()
     {
         lock (Gate)
         {
             if (_physics != null) return;
-            _physics = new BackgroundWork("Physics warm-up", PhysicsWorld.WarmUp);
+            _physics = new BackgroundWork("Physics warm-up", () =>
+            {
+                PhysicsWorld.MakeWorldAhead(); // first: the game's world takes it in the splash's third frame
+                PhysicsWorld.WarmUp();
+            });
             _physics.Start();
         }
     }

@@ -40,18 +40,39 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     private int _rayMask;
     private bool _rayHitsTriggers;
 
-    public PhysicsWorld()
+    public PhysicsWorld() : this(takeWorldMadeAhead: true) { }
+
+    private PhysicsWorld(bool takeWorldMadeAhead)
     {
         _reportContact = (p, begin) => Queue(p, begin ? EventKind.CollisionEnter : EventKind.CollisionExit);
         _reportOverlap = (p, begin) => Queue(p, begin ? EventKind.TriggerEnter : EventKind.TriggerExit);
         _rayFilter = AcceptsRay;
-        World = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            Gravity = new JVector(0f, -9.81f, 0f),
-            BroadPhaseFilter = this,
-        };
+        var madeAhead = takeWorldMadeAhead ? Interlocked.Exchange(ref _worldMadeAhead, null) : null;
+        TookWorldMadeAhead = madeAhead != null;
+        World = madeAhead ?? new World();
+        World.SolveMode = SolveMode.Deterministic;
+        World.Gravity = new JVector(0f, -9.81f, 0f);
+        World.BroadPhaseFilter = this;
         _pool = new BodyPool(World);
+    }
+
+    // A bare engine world made on a warm-up worker, for the next physics world to take (see MakeWorldAhead).
+    private static World? _worldMadeAhead;
+
+    /// <summary>Whether this world took the engine's world made ahead on a worker instead of making its own.</summary>
+    internal bool TookWorldMadeAhead { get; }
+
+    /// <summary>
+    /// Makes a bare engine world now, on the calling worker, for the next physics world to take instead of
+    /// making its own: the splash's frame that made the game's world spent 1 to 4 ms of a natively compiled
+    /// build in it (its buffers and the broad phase's pair set on the large object heap, whose first pages
+    /// it faulted in while the workers making the sounds faulted in theirs). A physics world made before it is
+    /// ready makes its own, as before; either moves alike (nothing is stepped or added in this one).
+    /// </summary>
+    public static void MakeWorldAhead()
+    {
+        var world = new World();
+        if (Interlocked.CompareExchange(ref _worldMadeAhead, world, null) != null) world.Dispose();
     }
 
     /// <summary>
@@ -515,7 +536,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IBroadPhaseFilter
     /// </summary>
     public static void WarmUp()
     {
-        var scratch = new PhysicsWorld();
+        var scratch = new PhysicsWorld(takeWorldMadeAhead: false); // that one is the game's
         try
         {
             var floor = scratch.World.CreateRigidBody();
