@@ -14,25 +14,35 @@ public static class SoundRecipes
     public const string PumpName = "se_pump";
     public const string MusicName = "bgm_main";
 
+    // The sounds' lengths in seconds, so that their buffers can be made before they are composed (see SoundContent).
+    internal const float ButtonClickSeconds = 0.09f, CoinSeconds = 0.5f, WinJingleSeconds = 1.7f, LossJingleSeconds = 1.5f,
+        BurstSeconds = 0.45f, PumpSeconds = 0.26f, MusicSeconds = MusicBars * 4 * MusicBeat;
+    private const float MusicBeat = 60f / 112f;
+    private const int MusicBars = 8;
+
     /// <summary>A short, rounded tick.</summary>
-    public static AudioClip ButtonClick() => new SoundSynth(0.09f)
+    public static AudioClip ButtonClick() => ButtonClick(new SoundSynth(ButtonClickSeconds));
+
+    internal static AudioClip ButtonClick(SoundSynth s) => s
         .Tone(0f, 0.08f, 1250f, 0.6f, attack: 0.002f, decay: 0.018f, release: 0.02f, endFrequency: 900f)
         .Tone(0f, 0.05f, 2500f, 0.12f, Waveform.Triangle, attack: 0.002f, decay: 0.01f, release: 0.015f)
         .Build(ButtonClickName, 0.5f);
 
     /// <summary>Two bright bell notes, the second a fourth above.</summary>
-    public static AudioClip CoinChime()
+    public static AudioClip CoinChime() => CoinChime(new SoundSynth(CoinSeconds));
+
+    internal static AudioClip CoinChime(SoundSynth s)
     {
-        var s = new SoundSynth(0.5f);
         Bell(s, 0f, 0.2f, SoundSynth.Note(83), 0.5f);  // B5
         Bell(s, 0.07f, 0.43f, SoundSynth.Note(88), 0.6f); // E6
         return s.Build(CoinName, 0.6f);
     }
 
     /// <summary>A rising major arpeggio that lands on a held chord.</summary>
-    public static AudioClip WinJingle()
+    public static AudioClip WinJingle() => WinJingle(new SoundSynth(WinJingleSeconds));
+
+    internal static AudioClip WinJingle(SoundSynth s)
     {
-        var s = new SoundSynth(1.7f);
         int[] run = { 72, 76, 79, 84 }; // C5 E5 G5 C6
         for (int i = 0; i < run.Length; i++) Pluck(s, i * 0.12f, 0.35f, SoundSynth.Note(run[i]), 0.45f);
         foreach (int n in run)
@@ -42,9 +52,10 @@ public static class SoundRecipes
     }
 
     /// <summary>A slow, soft descending phrase that sags at the end.</summary>
-    public static AudioClip LossJingle()
+    public static AudioClip LossJingle() => LossJingle(new SoundSynth(LossJingleSeconds));
+
+    internal static AudioClip LossJingle(SoundSynth s)
     {
-        var s = new SoundSynth(1.5f);
         int[] fall = { 67, 66, 65 }; // G4 F#4 F4
         for (int i = 0; i < fall.Length; i++)
             s.Tone(i * 0.22f, 0.26f, SoundSynth.Note(fall[i]), 0.4f, Waveform.Triangle, attack: 0.015f, decay: 0.3f, release: 0.06f);
@@ -54,23 +65,28 @@ public static class SoundRecipes
     }
 
     /// <summary>A soft pop: a burst of noise that darkens quickly, over a low thump.</summary>
-    public static AudioClip BalloonBurst() => new SoundSynth(0.45f)
+    public static AudioClip BalloonBurst() => BalloonBurst(new SoundSynth(BurstSeconds));
+
+    internal static AudioClip BalloonBurst(SoundSynth s) => s
         .Noise(0f, 0.4f, 0.8f, cutoff: 5000f, endCutoff: 250f, attack: 0.001f, decay: 0.06f, release: 0.1f)
         .Tone(0f, 0.3f, 140f, 0.7f, attack: 0.002f, decay: 0.07f, release: 0.08f, endFrequency: 55f)
         .Build(BurstName, 0.7f);
 
     /// <summary>A rubbery squeak rising in pitch with a breath of air.</summary>
-    public static AudioClip PumpSqueak() => new SoundSynth(0.26f)
+    public static AudioClip PumpSqueak() => PumpSqueak(new SoundSynth(PumpSeconds));
+
+    internal static AudioClip PumpSqueak(SoundSynth s) => s
         .Tone(0f, 0.24f, 520f, 0.5f, Waveform.Triangle, attack: 0.02f, release: 0.07f, endFrequency: 820f, vibratoHz: 28f, vibratoDepth: 0.02f)
         .Noise(0f, 0.22f, 0.15f, cutoff: 1800f, attack: 0.03f, release: 0.08f)
         .Build(PumpName, 0.5f);
 
     /// <summary>A light eight-bar loop at 112 beats a minute: bass, a soft pad and a plucked tune.</summary>
-    public static AudioClip MusicLoop()
+    public static AudioClip MusicLoop() => MusicLoop(new SoundSynth(MusicSeconds));
+
+    internal static AudioClip MusicLoop(SoundSynth s)
     {
-        const float beat = 60f / 112f;
-        const int bars = 8;
-        var s = new SoundSynth(bars * 4 * beat);
+        const float beat = MusicBeat;
+        const int bars = MusicBars;
         // C, A minor, F, G, each for one bar, twice.
         int[][] chords = { new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 59, 62 } };
         int[] melody = { 76, 79, 81, 79, 76, 74, 72, 74, 72, 76, 77, 76, 74, 72, 74, 79 };

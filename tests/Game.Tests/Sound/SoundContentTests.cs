@@ -24,4 +24,22 @@ public sealed class SoundContentTests
         Assert.Same(clip, second.Runtime.Catalogue.LoadAsset<AudioClip>(key));
         Assert.True(clip.Frames > 0);
     }
+
+    [Fact]
+    public async Task A_sound_s_buffer_is_made_on_the_registering_thread_and_composed_into_its_clip_on_a_worker()
+    {
+        int registering = Environment.CurrentManagedThreadId, composedOn = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var built = SoundContent.BuildAhead("test_tone_" + Guid.NewGuid().ToString("N"), 2f, synth =>
+        {
+            composedOn = Environment.CurrentManagedThreadId;
+            return synth.Tone(0f, 1f, 440f).Build("tone");
+        });
+        long allocatedHere = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var clip = await built;
+        Assert.Equal(2 * AudioMixer.DefaultSampleRate, clip.Samples.Length);
+        Assert.True(allocatedHere >= clip.Samples.Length * sizeof(float), $"{allocatedHere} bytes made on the registering thread");
+        Assert.NotEqual(registering, composedOn);
+    }
 }
