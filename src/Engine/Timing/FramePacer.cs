@@ -23,6 +23,10 @@ public sealed class FramePacer(IFrameClock clock)
     private bool _scheduled;
     private int _framesPerSecond;
     private TimeSpan _spinMargin = DefaultSpinMargin;
+    private TimeSpan _wakeLateness;
+
+    /// <summary>How fast a late wake-up's share of the margin fades, a wait at a time (0.3 ms over some 5 s).</summary>
+    private static readonly TimeSpan LatenessFade = TimeSpan.FromMicroseconds(1);
 
     /// <summary>Frames a second to hold to; 0 waits for nothing (as fast as it goes).</summary>
     public int FramesPerSecond
@@ -89,16 +93,40 @@ public sealed class FramePacer(IFrameClock clock)
         _framesSinceStart = 0;
     }
 
+    /// <summary>
+    /// The margin of the next wait: the one set, or wider where recent sleeps woke later than it covers (an
+    /// idle core can take a few tenths of a millisecond to wake, and a short margin alone would end such a
+    /// wait late), never wider than the default margin.
+    /// </summary>
+    public TimeSpan EffectiveSpinMargin
+    {
+        get
+        {
+            if (_spinMargin >= DefaultSpinMargin || _wakeLateness <= TimeSpan.Zero) return _spinMargin;
+            var widened = _wakeLateness + _clock.SleepResolution; // a sleep step to spare
+            if (widened < _spinMargin) return _spinMargin;
+            return widened < DefaultSpinMargin ? widened : DefaultSpinMargin;
+        }
+    }
+
     private void WaitUntil(TimeSpan deadline, TimeSpan now)
     {
+        var margin = EffectiveSpinMargin;
+        var latest = TimeSpan.Zero;
         // A sleep can end early (a signal) as well as late: sleep again while there is room to.
         while (true)
         {
-            var sleep = deadline - now - _spinMargin;
+            var sleep = deadline - now - margin;
             if (sleep < _clock.SleepResolution) break;
+            var asleepAt = now;
             _clock.Sleep(sleep);
             now = _clock.Now;
+            var late = now - asleepAt - sleep;
+            if (late > latest) latest = late;
         }
+        // Remember the latest wake-up and let it fade slowly.
+        var faded = _wakeLateness - LatenessFade;
+        _wakeLateness = latest > faded ? latest : (faded > TimeSpan.Zero ? faded : TimeSpan.Zero);
         while (_clock.Now < deadline) _clock.Spin();
     }
 }

@@ -74,6 +74,29 @@ public class FramePacerTests
     }
 
     [Fact]
+    public void With_a_short_margin_sleeps_that_wake_later_than_it_widen_the_margin_and_the_frames_end_on_the_schedule()
+    {
+        // An idle core that wakes a third of a millisecond late every other time, past a 0.2 ms margin.
+        var clock = new SteppedClock
+        {
+            SleepResolution = TimeSpan.FromMicroseconds(50),
+            Oversleeps = [TimeSpan.Zero, TimeSpan.FromMilliseconds(0.33)],
+        };
+        var margin = TimeSpan.FromMilliseconds(0.2);
+        var pacer = new FramePacer(clock) { FramesPerSecond = 60, SpinMargin = margin };
+        var intervals = Run(pacer, clock, Enumerable.Repeat(4.0, 120));
+
+        // The first late wake-up ends its frame late; from then on the margin holds the late ones too.
+        Assert.All(intervals.Skip(3), i => Assert.InRange(i.TotalMilliseconds, 16.6, 16.7));
+        Assert.InRange(pacer.EffectiveSpinMargin, TimeSpan.FromMilliseconds(0.33), TimeSpan.FromMilliseconds(0.4));
+        // Never wider than the default margin, however late the sleeps wake.
+        var sleepy = new SteppedClock { SleepResolution = TimeSpan.FromMicroseconds(50), Oversleep = TimeSpan.FromMilliseconds(5) };
+        var slow = new FramePacer(sleepy) { FramesPerSecond = 60, SpinMargin = margin };
+        Run(slow, sleepy, Enumerable.Repeat(4.0, 10));
+        Assert.Equal(FramePacer.DefaultSpinMargin, slow.EffectiveSpinMargin);
+    }
+
+    [Fact]
     public void A_frame_a_little_late_is_made_up_by_the_next_one_and_a_stall_starts_the_schedule_again()
     {
         var clock = new SteppedClock();

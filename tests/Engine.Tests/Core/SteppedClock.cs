@@ -9,6 +9,9 @@ internal sealed class SteppedClock : IFrameClock
 
     public TimeSpan Now { get; private set; } = TimeSpan.FromSeconds(100);
     public TimeSpan Oversleep { get; init; }
+    /// <summary>When set, the sleeps wake late by these in turn instead of by <see cref="Oversleep"/>.</summary>
+    public TimeSpan[]? Oversleeps { get; init; }
+    private int _sleeps;
     public TimeSpan Slept { get; private set; }
     public TimeSpan Spun { get; private set; }
 
@@ -16,7 +19,8 @@ internal sealed class SteppedClock : IFrameClock
 
     public void Sleep(TimeSpan duration)
     {
-        var span = TimeSpan.FromTicks(duration.Ticks / SleepResolution.Ticks * SleepResolution.Ticks) + Oversleep;
+        var late = Oversleeps is { Length: > 0 } turns ? turns[_sleeps++ % turns.Length] : Oversleep;
+        var span = TimeSpan.FromTicks(duration.Ticks / SleepResolution.Ticks * SleepResolution.Ticks) + late;
         Now += span;
         Slept += span;
     }
