@@ -37,6 +37,28 @@ internal sealed class PhysicsScene : IDisposable
     public static SceneObject Ground(float y = 0f, string tag = "StageGround") =>
         Box("Ground", new Vector3(0, y - 0.5f, 0), new Vector3(40, 1, 40), dynamic: false, tag: tag);
 
+    /// <summary>
+    /// Two boxes dropped, tilted, onto the ground of a new world and stepped 200 times: every body's
+    /// placement after each step, to compare two worlds' motion bit for bit, and whether the world took
+    /// the engine world made ahead.
+    /// </summary>
+    public static (List<(Vector3, Quaternion)> Path, bool TookWorldMadeAhead) DropTwoBoxes()
+    {
+        using var s = new PhysicsScene();
+        Ground();
+        var box = Box("box", new Vector3(0.2f, 2f, 0.1f), Vector3.One, dynamic: true, mass: 2f);
+        box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        var second = Box("second", new Vector3(-0.1f, 3.5f, 0f), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
+        var bodies = new[] { box.GetComponent<Rigidbody>()!, second.GetComponent<Rigidbody>()! };
+        var path = new List<(Vector3, Quaternion)>();
+        for (int i = 0; i < 200; i++)
+        {
+            s.Step();
+            foreach (var body in bodies) path.Add((body.Position, body.Rotation));
+        }
+        return (path, s.World.TookWorldMadeAhead);
+    }
+
     public void Dispose() => Host.Dispose();
 }
 

@@ -16,19 +16,8 @@ public class WorldMadeAheadTests
 {
     private static (bool TookMadeAhead, List<(Vector3, Quaternion)> Path) DropAndRecord()
     {
-        using var s = new PhysicsScene();
-        PhysicsScene.Ground();
-        var box = PhysicsScene.Box("box", new Vector3(0.2f, 2f, 0.1f), Vector3.One, dynamic: true, mass: 2f);
-        box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
-        var second = PhysicsScene.Box("second", new Vector3(-0.1f, 3.5f, 0f), new Vector3(0.5f, 0.5f, 0.5f), dynamic: true);
-        var bodies = new[] { box.GetComponent<Rigidbody>()!, second.GetComponent<Rigidbody>()! };
-        var path = new List<(Vector3, Quaternion)>();
-        for (int i = 0; i < 200; i++)
-        {
-            s.Step();
-            foreach (var body in bodies) path.Add((body.Position, body.Rotation));
-        }
-        return (s.World.TookWorldMadeAhead, path);
+        var (path, took) = PhysicsScene.DropTwoBoxes();
+        return (took, path);
     }
 
     [Fact]
